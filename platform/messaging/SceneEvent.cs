@@ -1,0 +1,121 @@
+namespace Hollowfield.Platform;
+
+/// <summary>The kind of constant argument a scene-wired event entry passes to its target.</summary>
+public enum EventArgumentKind
+{
+    /// <summary>No argument.</summary>
+    None,
+    /// <summary>An integer.</summary>
+    Int,
+    /// <summary>A float.</summary>
+    Float,
+    /// <summary>A string.</summary>
+    String,
+    /// <summary>A bool.</summary>
+    Bool,
+    /// <summary>An object, transform, component or asset reference.</summary>
+    Object,
+}
+
+/// <summary>One persistent entry of a scene-wired event: a target, a member name and a constant argument.</summary>
+public sealed class EventEntry
+{
+    /// <summary>The object or component called; an object target reaches the built-in "SetActive" (bool).</summary>
+    public ILiving? Target { get; init; }
+
+    /// <summary>A public method, or a public settable property or field, of the target; "enabled" switches a component.</summary>
+    public string Member { get; init; } = "";
+
+    /// <summary>What the constant argument is.</summary>
+    public EventArgumentKind Kind { get; init; }
+
+    /// <summary>The constant argument, boxed once at load.</summary>
+    public object? Argument { get; init; }
+
+    internal MethodBinder.Receiver? Bound;
+    internal bool BindFailed;
+}
+
+/// <summary>
+/// An event wired in scene data: persistent entries run in order, then the listeners added at run time.
+/// Firing is synchronous; a dead target is skipped; an exception in one entry is logged and the rest still run.
+/// </summary>
+public sealed class SceneEvent
+{
+    readonly List<EventEntry> entries = new();
+    readonly List<Action> listeners = new();
+
+    /// <summary>The persistent entries, in order.</summary>
+    public IReadOnlyList<EventEntry> Entries => entries;
+
+    /// <summary>Number of run-time listeners.</summary>
+    public int ListenerCount => listeners.Count;
+
+    /// <summary>Appends a persistent entry (scene loading and scene building use this).</summary>
+    public void AddEntry(EventEntry entry) => entries.Add(entry);
+
+    /// <summary>Adds a run-time listener, called after the persistent entries.</summary>
+    public void AddListener(Action listener) => listeners.Add(listener);
+
+    /// <summary>Removes a run-time listener added before; unknown listeners are ignored.</summary>
+    public void RemoveListener(Action listener) => listeners.Remove(listener);
+
+    /// <summary>Removes every run-time listener; persistent entries stay.</summary>
+    public void RemoveAllListeners() => listeners.Clear();
+
+    /// <summary>Runs the persistent entries, then the listeners.</summary>
+    public void Fire()
+    {
+        for (int i = 0; i < entries.Count; i++) Run(entries[i]);
+        for (int i = 0; i < listeners.Count; i++)
+        {
+            try { listeners[i](); }
+            catch (Exception e) { LogFailure(null, e); }
+        }
+    }
+
+    Log? log;
+
+    void Run(EventEntry e)
+    {
+        if (!Alive.Exists(e.Target)) return;
+        try
+        {
+            switch (e.Target)
+            {
+                case SceneObject o:
+                    log = o.Engine.Log;
+                    if (e.Member == "SetActive" && e.Argument is bool on) o.SetActive(on);
+                    else if (!e.BindFailed) { e.BindFailed = true; log.Warning($"Events: [{o.Name}] objects answer only 'SetActive' (bool), not '{e.Member}'"); }
+                    break;
+                case Component c:
+                    log = c.Engine.Log;
+                    if (e.Member == "enabled" && e.Argument is bool en) { c.enabled = en; break; }
+                    if (e.Bound == null && !e.BindFailed)
+                    {
+                        e.Bound = MethodBinder.ForMember(c.GetType(), e.Member, e.Kind == EventArgumentKind.None ? null : e.Argument?.GetType() ?? typeof(object));
+                        if (e.Bound == null)
+                        {
+                            e.BindFailed = true;
+                            log.Warning($"Events: [{c.Object.Name}] {c.GetType().Name} has no member '{e.Member}' taking {e.Kind}");
+                        }
+                    }
+                    e.Bound?.Call(c, e.Argument);
+                    break;
+            }
+        }
+        catch (Exception ex) { LogFailure(e, ex); }
+    }
+
+    void LogFailure(EventEntry? e, Exception ex)
+        => log?.Error($"Events: {(e == null ? "listener" : e.Member)} threw {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+
+    /// <summary>A copy with the same persistent entries, targets passed through <paramref name="remap"/>; listeners are not copied.</summary>
+    internal SceneEvent CopyWith(Func<ILiving?, ILiving?> remap)
+    {
+        var copy = new SceneEvent();
+        foreach (var e in entries)
+            copy.entries.Add(new EventEntry { Target = remap(e.Target), Member = e.Member, Kind = e.Kind, Argument = e.Argument is ILiving l ? remap(l) : e.Argument });
+        return copy;
+    }
+}

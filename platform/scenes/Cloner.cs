@@ -1,0 +1,113 @@
+using System.Collections;
+using System.Numerics;
+
+namespace Hollowfield.Platform;
+
+/// <summary>
+/// Deep copies of object hierarchies. Every component's configuration is copied by value; references that point
+/// inside the copied hierarchy are remapped to the copy, references outside it are kept; run-time state starts fresh.
+/// </summary>
+internal static class Cloner
+{
+    public static SceneObject Clone(Engine engine, SceneObject source, Vector3 position, Quaternion rotation, Transform? parent, bool keepPlacement)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var lc = engine.Lifecycle;
+        bool wasSilent = lc.BuildingSilently;
+        lc.BuildingSilently = true;
+        SceneObject root;
+        try
+        {
+            root = CopyTree(engine, source, null, map);
+            var pairs = new List<(Component from, Component to)>();
+            foreach (var kv in map)
+                if (kv.Key is Component from) pairs.Add((from, (Component)kv.Value));
+            pairs.Sort(static (a, b) => a.to.Id.CompareTo(b.to.Id));
+            foreach (var (from, to) in pairs) CopyFields(from, to, map);
+            var t = root.Transform;
+            if (!keepPlacement) t.SetLocalDirect(position, rotation, source.Transform.LocalScale);
+            if (parent != null) t.SetParent(parent, keepWorld: !keepPlacement ? true : false);
+        }
+        finally { lc.BuildingSilently = wasSilent; }
+        if (!wasSilent && root.ActiveSelf && (parent == null || parent.Object.ActiveInHierarchy))
+        {
+            var activated = new List<SceneObject>();
+            Lifecycle.MarkActiveTree(root, activated);
+            lc.RunActivationPasses(activated);
+        }
+        return root;
+    }
+
+    static SceneObject CopyTree(Engine engine, SceneObject src, SceneObject? parent, Dictionary<object, object> map)
+    {
+        var copy = engine.CreateObject(src.Name);
+        copy.Tag = src.Tag;
+        copy.Layer = src.Layer;
+        copy.SetActiveSelfSilently(src.ActiveSelf);
+        copy.ActiveCached = false;
+        var st = src.Transform;
+        copy.Transform.SetLocalDirect(st.LocalPosition, st.LocalRotation, st.LocalScale);
+        if (parent != null) copy.Transform.SetParent(parent.Transform, keepWorld: false);
+        map[src] = copy;
+        map[src.Transform] = copy.Transform;
+        foreach (var c in src.Components)
+        {
+            if (c.Destroyed) continue;
+            var cc = engine.Lifecycle.Construct(c.GetType());
+            copy.Attach(cc);
+            cc.enabled = c.enabled;
+            map[c] = cc;
+        }
+        for (int i = 0; i < st.ChildCount; i++) CopyTree(engine, st.GetChild(i).Object, copy, map);
+        return copy;
+    }
+
+    static void CopyFields(Component from, Component to, Dictionary<object, object> map)
+    {
+        foreach (var m in SceneFields.Of(from.GetType()))
+            m.Set(to, CopyValue(m.Get(from), map));
+        if (from is ICloneAware aware) aware.CopyInto(to, o => Remap(o, map));
+    }
+
+    static object? Remap(object? v, Dictionary<object, object> map) => v != null && map.TryGetValue(v, out var mapped) ? mapped : v;
+
+    public static object? CopyValue(object? v, Dictionary<object, object> map)
+    {
+        switch (v)
+        {
+            case null: return null;
+            case string: return v;
+            case SceneObject or Transform or Component: return Remap(v, map);
+            case SceneEvent e: return e.CopyWith(x => (ILiving?)Remap(x, map));
+            case ILiving: return v;           // templates and assets are shared
+            case Delegate: return null;
+        }
+        var type = v.GetType();
+        if (type.IsValueType || type.IsEnum) return v;
+        if (v is Array arr)
+        {
+            var copy = Array.CreateInstance(type.GetElementType()!, arr.Length);
+            for (int i = 0; i < arr.Length; i++) copy.SetValue(CopyValue(arr.GetValue(i), map), i);
+            return copy;
+        }
+        if (v is IList list && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var copy = (IList)Activator.CreateInstance(type, list.Count)!;
+            foreach (var item in list) copy.Add(CopyValue(item, map));
+            return copy;
+        }
+        if (type.GetConstructor(Type.EmptyTypes) != null && !type.IsAbstract)
+        {
+            var copy = Activator.CreateInstance(type)!;
+            foreach (var m in SceneFields.OfData(type)) m.Set(copy, CopyValue(m.Get(v), map));
+            return copy;
+        }
+        return v;
+    }
+}
+
+/// <summary>A platform component with state beyond its scene fields that a clone must carry (a mesh, a curve table…).</summary>
+internal interface ICloneAware
+{
+    void CopyInto(Component target, Func<object?, object?> remap);
+}

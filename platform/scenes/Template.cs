@@ -1,0 +1,23 @@
+namespace Hollowfield.Platform;
+
+/// <summary>A template asset: an object hierarchy in the scene format, kept outside every scene and copied by <see cref="Engine.Clone(Template, System.Numerics.Vector3, System.Numerics.Quaternion, Transform?)"/>.</summary>
+public sealed class Template : ILiving
+{
+    internal Template(string name, SceneObject root)
+    {
+        Name = name;
+        Root = root;
+    }
+
+    /// <summary>The template's name (its file name without extension).</summary>
+    public string Name { get; }
+
+    /// <summary>The prototype root; it never runs. Read its configuration, do not change it at run time.</summary>
+    public SceneObject Root { get; }
+
+    /// <inheritdoc />
+    public bool IsDestroyed => false;
+
+    /// <inheritdoc />
+    public override string ToString() => Name;
+}
