@@ -1,3 +1,4 @@
+using System.Numerics;
 using Hollowfield.Platform;
 using Xunit;
 
@@ -67,5 +68,41 @@ public class EdgeTests
         Assert.Equal(early.look, late.look);
         Assert.Equal((true, true, false), early.frames[0]);
         Assert.Equal(2f, early.look[0], 4);
+    }
+}
+
+public class PointerTests
+{
+    public static TheoryData<string, Vector2, Vector2> Positions => new()
+    {
+        { "top-left corner of the window is the top of the game's axis", new(0, 0), new(0, 720) },
+        { "bottom-left corner is the origin", new(0, 720), new(0, 0) },
+        { "x passes through unchanged", new(1000, 200), new(1000, 520) },
+    };
+
+    [Theory, MemberData(nameof(Positions))]
+    public void The_pointer_reads_from_the_bottom_left(string label, Vector2 sourcePixels, Vector2 gamePixels)
+    {
+        var rig = new InputRig(label);
+        rig.Script.SetPointer(sourcePixels);
+        rig.Step();
+        Assert.Equal(gamePixels, rig.Input.PointerPosition);
+    }
+
+    [Fact]
+    public void Without_a_source_everything_reads_released_and_nothing_throws()
+    {
+        var rig = new InputRig();
+        rig.Script.SetKey("Space", true);
+        rig.Input.Source = null;
+        rig.Input.CursorLocked = true;
+        rig.Step(2);
+        Assert.False(rig.Input.IsHeld("Jump") || rig.Input.IsKeyHeld("Space") || rig.Input.PointerHeld);
+        Assert.Equal(0f, rig.Input.Axis("Mouse X"));
+
+        rig.Input.Source = new NullInput();
+        rig.Step();
+        Assert.False(rig.Input.IsHeld("Jump"));
+        Assert.Empty(rig.Log.Lines);
     }
 }
