@@ -40,6 +40,7 @@ public class SceneLoadingTests
         // collections and nested data; data never read null
         Assert.Equal(new[] { 1, 2, 3 }, p.numbers);
         Assert.Equal(new[] { 0.5f, 1.5f }, p.weights);
+        Assert.Equal(new[] { new ProbeKey { time = 0, value = 1 }, new ProbeKey { time = 0.5f, value = 0.25f } }, p.curve);
         Assert.Equal((40, 3), (p.stats.hp, p.stats.inner.depth));
         Assert.Equal(new[] { "a", "b" }, p.stats.notes);
         Assert.Equal(100, p.unset.hp);
@@ -144,11 +145,31 @@ public class SceneLoadingTests
     }
 
     [Fact]
-    public void Scene_objects_get_their_created_and_enabled_calls_after_the_whole_file_is_built()
+    public void A_root_marked_in_the_file_survives_the_next_load()
     {
         var (engine, loader, _) = SceneFixture.WithBuildList();
+        engine.Scenes.Add(new SceneDirector.Entry("Keeper", "scenes/Keeper.json", null));
+        Assert.True(engine.Scenes.LoadNow("Keeper"));
+        var keeper = SceneFixture.Find(engine, "Keeper");
+        var local = SceneFixture.Find(engine, "Local");
+
         Assert.True(engine.Scenes.LoadNow("Second"));
-        new Stepper(engine).Step();
-        Assert.True(SceneFixture.Find(engine, "Second Root").GetComponent<SignalProbe>()!.IsActiveAndEnabled);
+
+        Assert.False(keeper.IsDestroyed);
+        Assert.True(keeper.GetComponent<SignalProbe>()!.IsActiveAndEnabled);
+        Assert.True(local.IsDestroyed);
+    }
+
+    [Fact]
+    public void References_are_set_before_the_created_pass_and_all_created_calls_come_before_enabled()
+    {
+        var (engine, _, _) = SceneFixture.Create();
+        engine.Scenes.Add(new SceneDirector.Entry("Order", "scenes/Order.json", null));
+        OrderProbe.Journal.Clear();
+
+        Assert.True(engine.Scenes.LoadNow(0));
+
+        // B's reference to A is forward in the file and A's to B backward: both are set before any callback
+        Assert.Equal(new[] { "created A peer=B", "created B peer=A", "enabled A", "enabled B" }, OrderProbe.Journal);
     }
 }

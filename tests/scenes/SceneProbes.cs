@@ -15,6 +15,12 @@ public sealed class ProbeStats
     public ProbeInner inner = null!;
 }
 
+public struct ProbeKey
+{
+    public float time;
+    public float value;
+}
+
 public sealed class ProbeInner
 {
     public int depth;
@@ -39,6 +45,7 @@ public sealed class KindsProbe : Component
     public Color arrayColour;
     public List<int> numbers = null!;
     public float[] weights = null!;
+    public List<ProbeKey> curve = null!;
     public ProbeStats stats = null!;
     public ProbeStats unset = null!;
     public SceneObject? target;
@@ -81,4 +88,15 @@ public sealed class CrateProbe : Component
     public Template? shard;
     public TextureAsset? texture;
     public SceneEvent onBreak = null!;
+}
+
+/// <summary>Writes its lifecycle calls, and what its peer reference held at that point, to a shared journal.</summary>
+public sealed class OrderProbe : Component
+{
+    public static readonly List<string> Journal = new();
+
+    public OrderProbe? peer;
+
+    protected internal override void OnCreated() => Journal.Add($"created {Object.Name} peer={peer?.Object.Name ?? "none"}");
+    protected internal override void OnEnabled() => Journal.Add($"enabled {Object.Name}");
 }
