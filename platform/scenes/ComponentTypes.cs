@@ -20,6 +20,9 @@ internal sealed class ComponentTypes
         if (Type.GetType(GameAssemblyMarker, throwOnError: false) is { } marker) Add(marker.Assembly);
     }
 
+    /// <summary>The assemblies searched, in the order added.</summary>
+    public IReadOnlyList<Assembly> Assemblies => assemblies;
+
     public void Add(Assembly assembly)
     {
         if (assemblies.Contains(assembly)) return;
