@@ -65,7 +65,7 @@ internal sealed partial class SceneBuild
             return true;
         }
         if (type == typeof(Color)) return TryReadColor(v, path, label, out value);
-        if (type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type))
+        if (type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type) || IsReferenceInterface(type))
             return TryReadReference(v, type, path, label, out value);
         if (type == typeof(Template)) return TryReadTemplate(v, path, label, out value);
         if (typeof(Asset).IsAssignableFrom(type)) return TryReadAsset(v, type, path, label, out value);
@@ -238,6 +238,9 @@ internal sealed partial class SceneBuild
         foreach (var _ in v.EnumerateObject()) count++;
         return count == 1 && v.TryGetProperty(key, out value);
     }
+
+    // an interface that components implement (ILiving, a game's "usable" contract) is filled by reference like a component
+    static bool IsReferenceInterface(Type type) => type.IsInterface && !typeof(IEnumerable).IsAssignableFrom(type);
 
     static bool IsList(Type type, out Type element)
     {

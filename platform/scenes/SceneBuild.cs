@@ -41,6 +41,19 @@ internal sealed partial class SceneBuild
     public static SceneBuild? Run(SceneLoader loader, string file, Kind? expected, bool prototypes, ContentProblems problems, out Kind kind)
     {
         kind = expected ?? Kind.Scene;
+        try { return RunUnguarded(loader, file, expected, prototypes, problems, out kind); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // a data class constructor or a property setter of game code threw: the file is refused, the frame goes on
+            var cause = e is System.Reflection.TargetInvocationException { InnerException: { } inner } ? inner : e;
+            problems.Error(file, "", "", $"building the file threw {cause.GetType().Name}: {cause.Message}");
+            return null;
+        }
+    }
+
+    static SceneBuild? RunUnguarded(SceneLoader loader, string file, Kind? expected, bool prototypes, ContentProblems problems, out Kind kind)
+    {
+        kind = expected ?? Kind.Scene;
         if (!ContentJson.TryRead(loader.ContentRoot, file, problems, out var doc)) return null;
         using (doc)
         {

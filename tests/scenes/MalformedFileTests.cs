@@ -30,6 +30,7 @@ public class MalformedFileTests
         { "a mask wider than 32 bits", "bad/HexTooLong.json", "bad/HexTooLong.json: Root: KindsProbe.mask: expected a whole number or \"0x\" and up to 8 hex digits, found \"0x1FFD02C01\"" },
         { "a child marked to survive loads", "bad/KeepChild.json", "bad/KeepChild.json: Root/Child: keepAcrossLoads: only root objects of a scene can be kept across loads" },
         { "a file both scene and template", "bad/SceneAndTemplate.json", "bad/SceneAndTemplate.json: a file holds \"objects\" (a scene) or \"root\" (a template), not both" },
+        { "game code throwing while the file is built", "bad/Throwing.json", "bad/Throwing.json: building the file threw InvalidOperationException: probe data refuses to exist" },
         { "no file at all", "bad/Absent.json", "bad/Absent.json: file not found" },
     };
 

@@ -53,6 +53,8 @@ public class SceneLoadingTests
         Assert.Same(child.Transform, p.anchor);
         Assert.Same(signal, p.receiver);
         Assert.Same(signal, p.receiverOnObject);
+        Assert.Same(signal, p.usable);
+        Assert.Same(signal, p.anything);
         Assert.Equal(new[] { root, child, null }, p.group);
         Assert.Null(p.none);
 

@@ -52,6 +52,8 @@ public sealed class KindsProbe : Component
     public Transform? anchor;
     public SignalProbe? receiver;
     public SignalProbe? receiverOnObject;
+    public IProbeTarget? usable;
+    public ILiving? anything;
     public List<SceneObject?> group = null!;
     public Template? crate;
     public TextureAsset? texture;
@@ -67,7 +69,7 @@ public sealed class KindsProbe : Component
 }
 
 /// <summary>Records what scene-wired events call on it.</summary>
-public sealed class SignalProbe : Component
+public sealed class SignalProbe : Component, IProbeTarget
 {
     public int count;
     public List<string> calls = new();
@@ -99,4 +101,17 @@ public sealed class OrderProbe : Component
 
     protected internal override void OnCreated() => Journal.Add($"created {Object.Name} peer={peer?.Object.Name ?? "none"}");
     protected internal override void OnEnabled() => Journal.Add($"enabled {Object.Name}");
+}
+
+public interface IProbeTarget;
+
+/// <summary>Data whose constructor fails, as a buggy game class might.</summary>
+public sealed class ThrowingData
+{
+    public ThrowingData() => throw new InvalidOperationException("probe data refuses to exist");
+}
+
+public sealed class ThrowingProbe : Component
+{
+    public ThrowingData data = null!;
 }
