@@ -25,6 +25,7 @@ public sealed partial class Engine
         Objects = new ObjectRegistry();
         Scenes = new SceneDirector(this);
         Input = new Controls(this);
+        Assets = new AssetStore();
         Time.FixedStepLength = Settings.FixedStepSeconds;
     }
 
@@ -45,6 +46,9 @@ public sealed partial class Engine
 
     /// <summary>The build list, the active scene and deferred scene loads.</summary>
     public SceneDirector Scenes { get; }
+
+    /// <summary>Assets loaded from the content folder, cached by path.</summary>
+    public AssetStore Assets { get; }
 
     /// <summary>The drawing backend; null headless.</summary>
     public IRenderBackend? Renderer { get; set; }

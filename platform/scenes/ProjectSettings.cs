@@ -44,25 +44,66 @@ public sealed class ProjectSettings
         return mask;
     }
 
-    static readonly JsonSerializerOptions Options = new() { PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    /// <summary>The settings file's name in the content folder.</summary>
+    public const string FileName = "settings.json";
+
+    // a misspelt key would otherwise be dropped without a word and its setting silently left at the default
+    static readonly JsonSerializerOptions Options = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
+    };
 
     /// <summary>Reads settings from a file; a missing or malformed file logs an error and gives the defaults.</summary>
     public static ProjectSettings Load(string path, Log log)
     {
-        try
+        var problems = new List<string>();
+        var s = Read(path, problems);
+        foreach (var p in problems) log.Error($"Settings: {p}");
+        return s;
+    }
+
+    /// <summary>Reads settings, adding one message per problem to <paramref name="problems"/>; any problem gives the defaults.</summary>
+    internal static ProjectSettings Read(string path, List<string> problems)
+    {
+        string file = Path.GetFileName(path);
+        ProjectSettings? s;
+        try { s = JsonSerializer.Deserialize<ProjectSettings>(File.ReadAllText(path), Options); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            var s = JsonSerializer.Deserialize<ProjectSettings>(File.ReadAllText(path), Options) ?? Default;
-            if (s.Layers.Length != 32)
-            {
-                log.Error($"Settings: {path}: 'layers' must list 32 names, found {s.Layers.Length}; defaults used");
-                return Default;
-            }
-            return s;
-        }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
-        {
-            log.Error($"Settings: {path}: {e.Message}; defaults used");
+            problems.Add($"{file}: {(e is FileNotFoundException or DirectoryNotFoundException ? "file not found" : e.Message)}; defaults used");
             return Default;
         }
+        catch (JsonException e)
+        {
+            problems.Add($"{file}: line {(e.LineNumber ?? 0) + 1}: {e.Message}; defaults used");
+            return Default;
+        }
+        if (s == null)
+        {
+            problems.Add($"{file}: expected an object; defaults used");
+            return Default;
+        }
+        int before = problems.Count;
+        if (s.Layers.Length != 32) problems.Add($"{file}: layers: must list 32 names, found {s.Layers.Length}");
+        for (int i = 0; i < s.Layers.Length; i++)
+            if (s.Layers[i] == null) problems.Add($"{file}: layers[{i}]: expected a name (\"\" for an unnamed layer), found null");
+            else if (s.Layers[i].Length > 0 && Array.IndexOf(s.Layers, s.Layers[i]) != i) problems.Add($"{file}: layers[{i}]: '{s.Layers[i]}' already names layer {Array.IndexOf(s.Layers, s.Layers[i])}");
+        if (s.Tags.Contains(null!)) problems.Add($"{file}: tags: expected names, found null");
+        for (int i = 0; i < s.IgnoredLayerPairs.Count; i++)
+        {
+            var pair = s.IgnoredLayerPairs[i];
+            if (pair is not { Length: 2 } || pair[0] is < 0 or > 31 || pair[1] is < 0 or > 31)
+                problems.Add($"{file}: ignoredLayerPairs[{i}]: expected two layer numbers 0..31");
+        }
+        if (s.FixedStepSeconds is not (> 0f and <= 1f)) problems.Add($"{file}: fixedStepSeconds: must be above 0 and at most 1, found {s.FixedStepSeconds}");
+        if (problems.Count > before)
+        {
+            problems.Add($"{file}: defaults used");
+            return Default;
+        }
+        return s;
     }
 }

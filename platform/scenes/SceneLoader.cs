@@ -1,0 +1,142 @@
+using System.Reflection;
+
+namespace Hollowfield.Platform;
+
+/// <summary>
+/// Loads scenes and templates from JSON files under the content folder (the format is in docs/scene-format.md).
+/// Add it to the engine before the first load; it then builds every scene of the build list that names a file.
+/// A scene file with errors is refused as a whole and the current scene keeps running; its problems are logged,
+/// one line each, as "file: object path: field: what is wrong".
+/// </summary>
+public sealed class SceneLoader : EngineModule
+{
+    readonly Dictionary<string, Template?> templates = new(StringComparer.Ordinal);
+    readonly HashSet<string> templatesLoading = new(StringComparer.Ordinal);
+    ContentProblems? lastProblems;
+    string? checkedFile;
+
+    /// <summary>A loader for the content folder at <paramref name="contentRoot"/> (scene, template and asset paths are relative to it).</summary>
+    public SceneLoader(string contentRoot) => ContentRoot = contentRoot;
+
+    /// <summary>The content folder.</summary>
+    public string ContentRoot { get; }
+
+    internal Engine Owner => Engine;
+    internal ComponentTypes Types { get; } = new();
+
+    /// <summary>Adds an assembly whose component classes scene files may name (the platform's and the game's are searched already).</summary>
+    public void AddAssembly(Assembly assembly) => Types.Add(assembly);
+
+    /// <inheritdoc />
+    protected internal override void OnAttached()
+    {
+        Engine.Assets.Root = ContentRoot;
+        Engine.Scenes.Validator = CheckBeforeLoad;
+        Engine.Scenes.FileBuilder = BuildScene;
+    }
+
+    /// <summary>Appends the scenes of <c>build.json</c> to the build list; false with every problem when the list is broken or empty.</summary>
+    public bool TryAddBuildList(out string error)
+    {
+        var problems = new ContentProblems();
+        var list = BuildList.Read(ContentRoot, problems);
+        if (problems.Items.Count == 0 && list.Count == 0) problems.Error(BuildList.FileName, "", "scenes", "the build list is empty");
+        if (problems.Items.Count > 0)
+        {
+            error = string.Join("\n", problems.Messages());
+            return false;
+        }
+        foreach (var (name, file) in list) Engine.Scenes.Add(new SceneDirector.Entry(name, file, null));
+        error = "";
+        return true;
+    }
+
+    /// <summary>
+    /// Loads build index 0 at once. False when it cannot be built, with the problems as the message:
+    /// without a first scene there is nothing to run, so the caller stops.
+    /// </summary>
+    public bool TryLoadFirstScene(out string error)
+    {
+        lastProblems = null;
+        if (Engine.Scenes.LoadNow(0)) { error = ""; return true; }
+        error = lastProblems?.BlockingText() is { Length: > 0 } text ? text : "the first scene of the build list did not load (see the log)";
+        return false;
+    }
+
+    /// <summary>A template by path (relative to the content folder), loaded on first use and cached; false when it does not load (its problems are logged).</summary>
+    public bool TryGetTemplate(string path, out Template template)
+    {
+        var problems = new ContentProblems();
+        bool ok = TryGetTemplate(path, problems, out template, out string error);
+        Report(problems);
+        if (!ok && problems.Items.Count == 0) Engine.Log.Error($"Scenes: {error}");
+        return ok;
+    }
+
+    internal bool TryGetTemplate(string path, ContentProblems problems, out Template template, out string error)
+    {
+        string key = path.Replace('\\', '/');
+        template = null!;
+        error = "";
+        if (templates.TryGetValue(key, out var cached))
+        {
+            if (cached != null) { template = cached; return true; }
+            error = $"template '{key}' does not load";
+            return false;
+        }
+        if (!templatesLoading.Add(key))
+        {
+            error = $"template '{key}' contains itself";
+            return false;
+        }
+        var own = new ContentProblems();
+        SceneBuild? build;
+        try { build = SceneBuild.Run(this, key, SceneBuild.Kind.Template, prototypes: true, own, out _); }
+        finally { templatesLoading.Remove(key); }
+        problems.Items.AddRange(own.Items);
+        if (build == null || own.Blocks)
+        {
+            templates[key] = null;
+            error = $"template '{key}' does not load";
+            return false;
+        }
+        template = new Template(Path.GetFileNameWithoutExtension(key), build.Roots[0]);
+        templates[key] = template;
+        return true;
+    }
+
+    /// <summary>Every problem of one scene or template file, built as prototypes that never run.</summary>
+    internal ContentProblems Check(string file, SceneBuild.Kind? kind = null)
+    {
+        var problems = new ContentProblems();
+        SceneBuild.Run(this, file, kind, prototypes: true, problems, out _);
+        return problems;
+    }
+
+    // the whole file is built once as prototypes first, so a scene with errors is refused before the current one unloads
+    bool CheckBeforeLoad(string file)
+    {
+        var problems = new ContentProblems();
+        SceneBuild.Run(this, file, SceneBuild.Kind.Scene, prototypes: true, problems, out _);
+        Report(problems);
+        lastProblems = problems;
+        checkedFile = file;
+        if (problems.Blocks) Engine.Log.Error($"Scenes: '{file}' was not loaded; the current scene keeps running");
+        return !problems.Blocks;
+    }
+
+    bool BuildScene(Engine engine, string file)
+    {
+        var problems = new ContentProblems();
+        SceneBuild.Run(this, file, SceneBuild.Kind.Scene, prototypes: false, problems, out _);
+        // the check before the load logged these already
+        if (file != checkedFile) Report(problems);
+        checkedFile = null;
+        return !problems.Blocks;
+    }
+
+    void Report(ContentProblems problems)
+    {
+        foreach (var p in problems.Items) Engine.Log.Write(p.Level, $"Scenes: {p}");
+    }
+}
