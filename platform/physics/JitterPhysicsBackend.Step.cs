@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -182,12 +183,9 @@ internal sealed partial class JitterPhysicsBackend
         var ca = sa.Owner;
         var cb = sb.Owner;
         if (!owner.AllowsContact(ca, cb)) return false;
+        // triggers push nothing; their overlaps are found by DetectTriggers, which also sees kinematic and sleeping sides
+        if (ca.isTrigger || cb.isTrigger) return false;
         Vector3 point = (pointA + pointB) * 0.5f;
-        if (ca.isTrigger || cb.isTrigger)
-        {
-            if (penetration >= 0f) owner.RecordTouch(ca, cb, true, point, normal, Vector3.Zero);
-            return false;
-        }
         var rel = PointVelocity(sa.Holder, point) - PointVelocity(sb.Holder, point);
         owner.RecordTouch(ca, cb, false, point, normal, rel);
         float friction = FrictionMaterial.Combine(ca.Surface, cb.Surface);
@@ -195,6 +193,48 @@ internal sealed partial class JitterPhysicsBackend
         arbiter.Handle.Data.Friction = friction;
         return true;
     }
+
+    /// <summary>
+    /// Finds what each trigger overlaps after the step. The solver skips pairs without a dynamic side, yet a trigger on
+    /// an animated bone must see a kinematic damage zone, so overlaps are tested here for every pair with a body on at
+    /// least one side, awake or asleep.
+    /// </summary>
+    public void DetectTriggers(List<Collider> colliders)
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var slot = c.Slot;
+            if (slot == null || !c.isTrigger) continue;
+            for (int k = 0; k < slot.Shapes.Count; k++)
+            {
+                var shape = slot.Shapes[k];
+                var box = shape.WorldBoundingBox;
+                triggerCandidates.Clear();
+                world.DynamicTree.Query(triggerCandidates, box);
+                for (int j = 0; j < triggerCandidates.Count; j++)
+                {
+                    if (triggerCandidates[j] is not RigidBodyShape otherShape) continue;
+                    var other = SlotOf(otherShape);
+                    if (other == null || other == slot) continue;
+                    if (slot.Body == null && other.Body == null) continue;
+                    if (slot.Body != null && slot.Body == other.Body) continue;
+                    if (!owner.AllowsContact(c, other.Owner)) continue;
+                    var ra = shape.RigidBody;
+                    var rb = otherShape.RigidBody;
+                    JQuaternion qa = ra.Orientation, qb = rb.Orientation;
+                    JVector pa = ra.Position, pb = rb.Position;
+                    if (!NarrowPhase.Overlap(shape, otherShape, qa, qb, pa, pb)) continue;
+                    var otherBox = otherShape.WorldBoundingBox;
+                    Vector3 point = ((Vector3)box.Center + (Vector3)otherBox.Center) * 0.5f;
+                    owner.RecordTouch(c, other.Owner, true, point, Vector3.Zero, Vector3.Zero);
+                }
+            }
+        }
+        triggerCandidates.Clear();
+    }
+
+    readonly List<IDynamicTreeProxy> triggerCandidates = new();
 
     static Vector3 PointVelocity(RigidBody rb, Vector3 point)
     {

@@ -97,8 +97,8 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// The solver does not test sleeping bodies, so a touch from the last step whose two sides are both asleep
-    /// (or static) and still allowed to touch carries on as it was.
+    /// The solver does not test sleeping bodies, so a solid touch from the last step whose two sides are both asleep
+    /// (or static) and still allowed to touch carries on as it was. Trigger overlaps are tested afresh every step.
     /// </summary>
     void KeepSleepingTouches()
     {
@@ -109,7 +109,7 @@ public sealed partial class PhysicsWorld
             var p = previous[i];
             while (j < before && TouchOrder.Instance.Compare(current[j], p) < 0) j++;
             if (j < before && TouchOrder.Instance.Compare(current[j], p) == 0) continue;
-            if (p.A.Slot == null || p.B.Slot == null) continue;
+            if (p.Trigger || p.A.Slot == null || p.B.Slot == null) continue;
             if (Backend.IsAwake(p.A) || Backend.IsAwake(p.B)) continue;
             if (p.Trigger != (p.A.isTrigger || p.B.isTrigger) || !AllowsContact(p.A, p.B)) continue;
             current.Add(p);

@@ -245,6 +245,7 @@ public sealed partial class PhysicsWorld : EngineModule
         Backend.Sync(Bodies, Colliders, stepSeconds);
         BeginContacts();
         Backend.Step(stepSeconds);
+        Backend.DetectTriggers(Colliders);
         Backend.WriteBack(Bodies);
         syncedEpoch = Transform.Epoch;
         EndContacts();

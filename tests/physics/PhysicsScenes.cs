@@ -17,7 +17,8 @@ internal sealed class PhysicsScene
         Engine = new Engine(settings);
         Engine.Log.AddSink(Log);
         World = Engine.AddModule(new PhysicsWorld());
-        Stepper = new Stepper(Engine);
+        // one fixed step per frame, so step numbers in contact logs read straight
+        Stepper = new Stepper(Engine, Engine.Time.FixedStepLength);
         Engine.Scenes.Add(name, _ => build(this));
         if (!Engine.Scenes.LoadNow(0)) throw new InvalidOperationException($"scene '{name}' did not load");
     }
