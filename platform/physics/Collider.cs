@@ -15,10 +15,16 @@ public abstract class Collider : Component
     /// <summary>Friction and its combine rule; null uses <see cref="FrictionMaterial.Default"/>. Switchable at run time.</summary>
     public FrictionMaterial? material;
 
-    /// <summary>Offset of the shape's middle from the object's origin, in the object's own axes (scaled with it).</summary>
-    public Vector3 centre;
+    /// <summary>Offset of the shape's middle from the object's origin, in the object's own axes (scaled with it); changeable every step.</summary>
+    [SceneField]
+    public Vector3 centre
+    {
+        get => centreValue;
+        set { centreValue = value; Reshaped(); }
+    }
 
     // state
+    Vector3 centreValue;
     internal ColliderSlot? Slot;
     internal PhysicsWorld? World;
 
@@ -35,6 +41,12 @@ public abstract class Collider : Component
         World.Backend.GetBounds(Slot, out min, out max);
         return true;
     }
+
+    /// <summary>Bumped whenever any collider's size, radius, height or centre is set, so a query knows to look again.</summary>
+    internal static long ShapeEpoch { get; private set; }
+
+    /// <summary>Called by the shape setters.</summary>
+    protected static void Reshaped() => ShapeEpoch++;
 
     internal FrictionMaterial Surface => material ?? FrictionMaterial.Default;
 

@@ -6,7 +6,15 @@ namespace Hollowfield.Platform;
 public sealed class CollisionBox : Collider
 {
     /// <summary>Full edge lengths in the object's own axes, in metres (default 1 × 1 × 1); changeable every step.</summary>
-    public Vector3 size = Vector3.One;
+    [SceneField]
+    public Vector3 size
+    {
+        get => sizeValue;
+        set { sizeValue = value; Reshaped(); }
+    }
+
+    // state
+    Vector3 sizeValue = Vector3.One;
 
     internal override ShapeForm Form(Vector3 scale) => new(ShapeKind.Box, Vector3.Abs(size * scale), centre * scale, null, 0);
 }

@@ -9,10 +9,23 @@ namespace Hollowfield.Platform;
 public sealed class CollisionCapsule : Collider
 {
     /// <summary>Radius in metres (default 0.5); changeable every step.</summary>
-    public float radius = 0.5f;
+    [SceneField]
+    public float radius
+    {
+        get => radiusValue;
+        set { radiusValue = value; Reshaped(); }
+    }
 
     /// <summary>Full height, caps included, in metres (default 2); changeable every step.</summary>
-    public float height = 2f;
+    [SceneField]
+    public float height
+    {
+        get => heightValue;
+        set { heightValue = value; Reshaped(); }
+    }
+
+    // state
+    float radiusValue = 0.5f, heightValue = 2f;
 
     internal override ShapeForm Form(Vector3 scale)
     {

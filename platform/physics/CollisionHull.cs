@@ -19,6 +19,7 @@ public sealed class CollisionHull : Collider
     {
         points = newPoints.ToArray();
         version++;
+        Reshaped();
     }
 
     internal override ShapeForm Form(Vector3 scale) => new(ShapeKind.Hull, scale, centre * scale, points, version);

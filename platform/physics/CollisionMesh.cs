@@ -4,7 +4,8 @@ namespace Hollowfield.Platform;
 
 /// <summary>
 /// A static triangle-mesh collider for level geometry. It never moves with a body: under one it still acts as static,
-/// with a warning. Both faces of each triangle collide.
+/// with a warning. Bodies collide with both faces of a triangle, but rays and casts hit only its front: the side
+/// <c>Vector3.Cross(b - a, c - a)</c> points to for the triangle (a, b, c).
 /// </summary>
 public sealed class CollisionMesh : Collider
 {
@@ -23,6 +24,7 @@ public sealed class CollisionMesh : Collider
         vertices = newVertices.ToArray();
         triangles = newTriangles.ToArray();
         version++;
+        Reshaped();
     }
 
     internal override ShapeForm Form(Vector3 scale) => new(ShapeKind.Mesh, scale, Vector3.Zero, this, version);

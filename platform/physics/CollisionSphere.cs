@@ -6,7 +6,15 @@ namespace Hollowfield.Platform;
 public sealed class CollisionSphere : Collider
 {
     /// <summary>Radius in metres (default 0.5); changeable every step.</summary>
-    public float radius = 0.5f;
+    [SceneField]
+    public float radius
+    {
+        get => radiusValue;
+        set { radiusValue = value; Reshaped(); }
+    }
+
+    // state
+    float radiusValue = 0.5f;
 
     internal override ShapeForm Form(Vector3 scale)
     {

@@ -27,7 +27,7 @@ public sealed partial class PhysicsWorld : EngineModule
     readonly HashSet<(long, long)> ignoredPairs = new();
     readonly List<(Collider, Collider)> ignoredPairList = new();
     bool attachmentsDirty;
-    long syncedEpoch = -1;
+    long syncedEpoch = -1, syncedShapes = -1;
 
     /// <summary>Creates an empty world with gravity of 9.81 m/s² down.</summary>
     public PhysicsWorld()
@@ -248,16 +248,18 @@ public sealed partial class PhysicsWorld : EngineModule
         Backend.DetectTriggers(Colliders);
         Backend.WriteBack(Bodies);
         syncedEpoch = Transform.Epoch;
+        syncedShapes = Collider.ShapeEpoch;
         EndContacts();
     }
 
-    /// <summary>Brings transforms moved since the last step to the solver before a query.</summary>
+    /// <summary>Brings transforms moved and shapes changed since the last step to the solver before a query.</summary>
     void SyncForQuery()
     {
-        if (!attachmentsDirty && syncedEpoch == Transform.Epoch) return;
+        if (!attachmentsDirty && syncedEpoch == Transform.Epoch && syncedShapes == Collider.ShapeEpoch) return;
         SettleAttachments();
         Backend.Sync(Bodies, Colliders, 0f);
         syncedEpoch = Transform.Epoch;
+        syncedShapes = Collider.ShapeEpoch;
     }
 
     // ---- explosions ----
