@@ -25,7 +25,14 @@ public sealed class Transform : ILiving
     /// <summary>Bumped on every change of this transform's local values or parent; physics and navigation use it to notice moves.</summary>
     internal int Version { get; private set; }
 
-    void Touch() => Version++;
+    /// <summary>Bumped on every change of any transform; physics skips syncing before a query when it has not moved.</summary>
+    internal static long Epoch { get; private set; }
+
+    void Touch()
+    {
+        Version++;
+        Epoch++;
+    }
 
     /// <summary>The parent transform, or null at the scene root.</summary>
     public Transform? Parent => parent;

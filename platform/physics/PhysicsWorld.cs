@@ -1,0 +1,289 @@
+using System.Numerics;
+
+namespace Hollowfield.Platform;
+
+/// <summary>
+/// The physics module: runs rigid bodies, colliders, contacts and triggers in the fixed step, and answers shape queries.
+/// A host adds it with <c>engine.AddModule(new PhysicsWorld())</c>; colliders and bodies join it by themselves when enabled.
+/// Each fixed step, after the fixed-step callbacks: moved transforms and changed shapes are handed to the solver,
+/// the solver steps single-threaded, dynamic bodies write their poses back, and contact calls go out sorted by the
+/// two colliders' creation order.
+/// </summary>
+public sealed partial class PhysicsWorld : EngineModule
+{
+    /// <summary>A mask with every layer.</summary>
+    public const int AllLayers = -1;
+
+    /// <summary>The layer rays pass through by default (trigger volumes live there).</summary>
+    public const int RayIgnoreLayer = 2;
+
+    /// <summary>Every layer except <see cref="RayIgnoreLayer"/>.</summary>
+    public const int DefaultRayLayers = ~(1 << RayIgnoreLayer);
+
+    internal readonly JitterPhysicsBackend Backend;
+    internal readonly List<Collider> Colliders = new();
+    internal readonly List<PhysicsBody> Bodies = new();
+    readonly uint[] ignoredLayers = new uint[32];
+    readonly HashSet<(long, long)> ignoredPairs = new();
+    readonly List<(Collider, Collider)> ignoredPairList = new();
+    bool attachmentsDirty;
+    long syncedEpoch = -1, syncedShapes = -1;
+
+    /// <summary>Creates an empty world with gravity of 9.81 m/s² down.</summary>
+    public PhysicsWorld()
+    {
+        Backend = new JitterPhysicsBackend(this);
+        Backend.Gravity = new Vector3(0f, -9.81f, 0f);
+    }
+
+    /// <summary>World gravity in m/s² (default 9.81 down).</summary>
+    public Vector3 Gravity
+    {
+        get => Backend.Gravity;
+        set => Backend.Gravity = value;
+    }
+
+    /// <summary>The length of the fixed step in seconds: the engine's setting, readable here for force arithmetic.</summary>
+    public float StepSeconds => Engine?.Time.FixedStepLength ?? 0.02f;
+
+    /// <inheritdoc />
+    protected internal override void OnAttached()
+    {
+        var pairs = Engine.Settings.IgnoredLayerPairs;
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            var p = pairs[i];
+            if (p is { Length: 2 } && IsLayer(p[0]) && IsLayer(p[1])) SetLayersIgnored(p[0], p[1], true);
+            else Engine.Log.Warning($"Physics: settings: ignored layer pair #{i} is not two layers in 0..31; skipped");
+        }
+    }
+
+    static bool IsLayer(int l) => l is >= 0 and < 32;
+
+    internal static bool TryFind(Engine engine, Component who, out PhysicsWorld world)
+    {
+        if (engine.TryGetModule(out world)) return true;
+        engine.Log.Once("physics.noworld", LogLevel.Warning, $"Physics: [{who.Object.Name}] no physics world was added to the engine; colliders and bodies do nothing");
+        return false;
+    }
+
+    // ---- layers and pairs ----
+
+    /// <summary>Switches collisions, trigger overlaps and contacts between two layers off (or back on); both orders at once, taking effect at the next step.</summary>
+    public void SetLayersIgnored(int layerA, int layerB, bool ignored)
+    {
+        if (!IsLayer(layerA) || !IsLayer(layerB))
+        {
+            Engine?.Log.Warning($"Physics: SetLayersIgnored({layerA}, {layerB}): layers are 0..31; ignored");
+            return;
+        }
+        if (ignored)
+        {
+            ignoredLayers[layerA] |= 1u << layerB;
+            ignoredLayers[layerB] |= 1u << layerA;
+        }
+        else
+        {
+            ignoredLayers[layerA] &= ~(1u << layerB);
+            ignoredLayers[layerB] &= ~(1u << layerA);
+        }
+    }
+
+    /// <summary>True when two layers do not touch; false for layers outside 0..31.</summary>
+    public bool AreLayersIgnored(int layerA, int layerB)
+        => IsLayer(layerA) && IsLayer(layerB) && (ignoredLayers[layerA] & (1u << layerB)) != 0;
+
+    /// <summary>Switches contacts between two particular colliders off (or back on), both ways; forgotten when either is destroyed.</summary>
+    public void SetPairIgnored(Collider? a, Collider? b, bool ignored)
+    {
+        if (!Alive.Exists(a) || !Alive.Exists(b))
+        {
+            Engine?.Log.Warning("Physics: SetPairIgnored with a missing or destroyed collider; ignored");
+            return;
+        }
+        var key = PairKey(a!, b!);
+        if (ignored)
+        {
+            if (ignoredPairs.Add(key)) ignoredPairList.Add((a!, b!));
+        }
+        else if (ignoredPairs.Remove(key))
+        {
+            for (int i = ignoredPairList.Count - 1; i >= 0; i--)
+                if (PairKey(ignoredPairList[i].Item1, ignoredPairList[i].Item2) == key) ignoredPairList.RemoveAt(i);
+        }
+    }
+
+    /// <summary>True when contacts between the two colliders are switched off.</summary>
+    public bool IsPairIgnored(Collider? a, Collider? b) => a != null && b != null && ignoredPairs.Contains(PairKey(a, b));
+
+    static (long, long) PairKey(Collider a, Collider b) => a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id);
+
+    internal bool AllowsContact(Collider a, Collider b)
+    {
+        if ((ignoredLayers[a.Object.Layer] & (1u << b.Object.Layer)) != 0) return false;
+        return ignoredPairs.Count == 0 || !ignoredPairs.Contains(PairKey(a, b));
+    }
+
+    // ---- membership ----
+
+    internal void Register(Collider c)
+    {
+        if (c.World != null) return;
+        c.World = this;
+        Colliders.Add(c);
+        c.Slot = Backend.AddCollider(c, FindBody(c, null)?.Slot);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.World != this) return;
+        if (c.Slot != null) Backend.RemoveCollider(c.Slot);
+        c.Slot = null;
+        c.World = null;
+        Colliders.Remove(c);
+    }
+
+    internal void Register(PhysicsBody b)
+    {
+        if (b.World != null) return;
+        b.World = this;
+        Bodies.Add(b);
+        b.Slot = Backend.AddBody(b);
+        attachmentsDirty = true;
+    }
+
+    internal void Unregister(PhysicsBody b)
+    {
+        if (b.World != this) return;
+        var slot = b.Slot;
+        b.World = null;
+        b.Slot = null;
+        Bodies.Remove(b);
+        // its colliders fall back to the next body up, or become static, before its solver body goes
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            if (c.Slot != null && c.Slot.Body == slot) Reattach(c);
+        }
+        if (slot != null) Backend.RemoveBody(slot);
+    }
+
+    /// <summary>The nearest body in the world on the collider's object or above it; mesh colliders never have one.</summary>
+    static PhysicsBody? FindBody(Collider c, PhysicsBody? skip)
+    {
+        if (c is CollisionMesh) return null;
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var o = t.Object;
+            for (int i = 0; i < o.ComponentCount; i++)
+                if (o.GetComponentAt(i) is PhysicsBody b && b != skip && b.Slot != null && !b.IsDestroyed) return b;
+        }
+        return null;
+    }
+
+    void Reattach(Collider c)
+    {
+        var want = FindBody(c, null);
+        if (c.Slot != null && c.Slot.Body?.Owner == want) return;
+        if (c.Slot != null) Backend.RemoveCollider(c.Slot);
+        c.Slot = Backend.AddCollider(c, want?.Slot);
+    }
+
+    void SettleAttachments()
+    {
+        if (!attachmentsDirty) return;
+        attachmentsDirty = false;
+        for (int i = 0; i < Colliders.Count; i++) Reattach(Colliders[i]);
+    }
+
+    /// <inheritdoc />
+    protected internal override void ObjectDeactivated(SceneObject obj)
+    {
+        // the components' disabled callbacks normally did this already; this covers subclasses that skip them
+        for (int i = 0; i < obj.ComponentCount; i++)
+        {
+            switch (obj.GetComponentAt(i))
+            {
+                case Collider c: Unregister(c); break;
+                case PhysicsBody b: Unregister(b); break;
+            }
+        }
+    }
+
+    /// <inheritdoc />
+    protected internal override void ComponentDestroyed(Component component)
+    {
+        switch (component)
+        {
+            case Collider c:
+                Unregister(c);
+                ForgetPairs(c);
+                break;
+            case PhysicsBody b:
+                Unregister(b);
+                break;
+        }
+    }
+
+    void ForgetPairs(Collider c)
+    {
+        for (int i = ignoredPairList.Count - 1; i >= 0; i--)
+        {
+            var (a, b) = ignoredPairList[i];
+            if (a != c && b != c) continue;
+            ignoredPairs.Remove(PairKey(a, b));
+            ignoredPairList.RemoveAt(i);
+        }
+    }
+
+    // ---- the step ----
+
+    /// <inheritdoc />
+    protected internal override void FixedStep(float stepSeconds)
+    {
+        SettleAttachments();
+        Backend.Sync(Bodies, Colliders, stepSeconds);
+        BeginContacts();
+        Backend.Step(stepSeconds);
+        Backend.DetectTriggers(Colliders);
+        Backend.WriteBack(Bodies);
+        syncedEpoch = Transform.Epoch;
+        syncedShapes = Collider.ShapeEpoch;
+        EndContacts();
+    }
+
+    /// <summary>Brings transforms moved and shapes changed since the last step to the solver before a query.</summary>
+    void SyncForQuery()
+    {
+        if (!attachmentsDirty && syncedEpoch == Transform.Epoch && syncedShapes == Collider.ShapeEpoch) return;
+        SettleAttachments();
+        Backend.Sync(Bodies, Colliders, 0f);
+        syncedEpoch = Transform.Epoch;
+        syncedShapes = Collider.ShapeEpoch;
+    }
+
+    // ---- explosions ----
+
+    readonly List<Collider> blastScratch = new();
+    readonly List<PhysicsBody> blastBodies = new();
+
+    /// <summary>
+    /// Pushes every dynamic body with a collider within <paramref name="radius"/> of <paramref name="centre"/> on the mask,
+    /// as <see cref="PhysicsBody.AddExplosionForce"/> does for one, each body once, in collider creation order. Triggers are skipped.
+    /// </summary>
+    public void Explode(Vector3 centre, float radius, float force, float upwardsModifier = 0f, ForceKind kind = ForceKind.Impulse, int layerMask = AllLayers)
+    {
+        blastScratch.Clear();
+        blastBodies.Clear();
+        OverlapSphere(centre, radius, blastScratch, layerMask, TriggerQuery.Exclude);
+        for (int i = 0; i < blastScratch.Count; i++)
+        {
+            var body = blastScratch[i].AttachedBody;
+            if (body == null || body.isKinematic || blastBodies.Contains(body)) continue;
+            blastBodies.Add(body);
+            body.AddExplosionForce(force, centre, radius, upwardsModifier, kind);
+        }
+        blastScratch.Clear();
+        blastBodies.Clear();
+    }
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Hollowfield.Platform;
+using Xunit;
+
+namespace Hollowfield.Tests.Physics;
+
+/// <summary>Dynamic and kinematic bodies against static colliders: falling, resting, following, freezing.</summary>
+public class BodyMotionTests
+{
+    [Fact]
+    public void A_falling_box_lands_on_the_floor_rests_and_falls_asleep()
+    {
+        PhysicsBody box = null!;
+        var scene = new PhysicsScene("falling box", s =>
+        {
+            s.Floor();
+            box = s.DynamicBox("Crate", new Vector3(0, 3, 0));
+        });
+
+        scene.Stepper.StepSeconds(4);
+
+        var p = box.Transform.Position;
+        Assert.InRange(p.Y, 0.45f, 0.52f);
+        Assert.InRange(MathF.Abs(p.X) + MathF.Abs(p.Z), 0f, 0.01f);
+        Assert.True(box.Velocity.Length() < 0.05f, $"still moving at {box.Velocity}");
+        Assert.True(box.IsSleeping);
+        Assert.Empty(scene.Log.At(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_kinematic_body_follows_its_transform_and_pushes_a_dynamic_box()
+    {
+        PhysicsBody pusher = null!, crate = null!;
+        var scene = new PhysicsScene("kinematic pusher", s =>
+        {
+            s.Floor();
+            pusher = s.DynamicBox("Pusher", new Vector3(-3, 0.5f, 0));
+            pusher.isKinematic = true;
+            crate = s.DynamicBox("Crate", new Vector3(0, 0.5f, 0));
+        });
+        scene.Stepper.Step(30);
+
+        // script the pusher along +x at 2 m/s for two seconds
+        for (int i = 0; i < 120; i++)
+        {
+            pusher.Transform.Position += new Vector3(2f / 60f, 0, 0);
+            scene.Stepper.Step();
+        }
+
+        Assert.Equal(-3f + 4f, pusher.Transform.Position.X, 3);
+        Assert.Equal(0.5f, pusher.Transform.Position.Y, 3);
+        Assert.True(crate.Transform.Position.X > 1.5f, $"crate only reached {crate.Transform.Position.X}");
+        Assert.True(crate.Transform.Position.X - pusher.Transform.Position.X > 0.9f, "the crate was pushed through, not ahead");
+    }
+
+    public static TheoryData<string, BodyFreeze, bool, bool> Freezes => new()
+    {
+        { "free body moves and spins", BodyFreeze.None, true, true },
+        { "frozen rotation still moves", BodyFreeze.Rotation, true, false },
+        { "frozen body neither moves nor spins", BodyFreeze.All, false, false },
+    };
+
+    [Theory, MemberData(nameof(Freezes))]
+    public void Freezing_holds_the_chosen_motions(string label, BodyFreeze freeze, bool moves, bool spins)
+    {
+        PhysicsBody body = null!;
+        var scene = new PhysicsScene(label, s =>
+        {
+            body = s.DynamicBox("Crate", new Vector3(0, 5, 0));
+            body.useGravity = false;
+            body.freeze = freeze;
+        });
+        scene.Stepper.Step();
+        body.AddForceAtPoint(new Vector3(5, 0, 0), body.Transform.Position + new Vector3(0, 0.5f, 0.5f), ForceKind.Impulse);
+        scene.Stepper.Step(30);
+
+        Assert.Equal(moves, Vector3.Distance(body.Transform.Position, new Vector3(0, 5, 0)) > 0.5f);
+        Assert.Equal(spins, Quaternion.Dot(body.Transform.Rotation, Quaternion.Identity) < 0.999f);
+    }
+
+    [Fact]
+    public void A_body_without_gravity_floats_and_drag_slows_it()
+    {
+        PhysicsBody floating = null!, dragged = null!;
+        var scene = new PhysicsScene("gravity off and drag", s =>
+        {
+            floating = s.DynamicBox("Balloon", new Vector3(0, 5, 0));
+            floating.useGravity = false;
+            dragged = s.DynamicBox("Dragged", new Vector3(5, 5, 0));
+            dragged.useGravity = false;
+            dragged.drag = 2f;
+        });
+        scene.Stepper.Step();
+        floating.Velocity = new Vector3(1, 0, 0);
+        dragged.Velocity = new Vector3(1, 0, 0);
+        scene.Stepper.StepSeconds(1);
+
+        Assert.Equal(5f, floating.Transform.Position.Y, 3);
+        Assert.Equal(1f, floating.Velocity.X, 3);
+        // 1 / (1 + 2 × 0.02) per step over 50 steps
+        Assert.Equal(MathF.Pow(1f / 1.04f, 50), dragged.Velocity.X, 2);
+    }
+
+    [Fact]
+    public void Angular_speed_is_capped()
+    {
+        PhysicsBody body = null!;
+        var scene = new PhysicsScene("spin cap", s =>
+        {
+            body = s.DynamicBox("Top", new Vector3(0, 5, 0));
+            body.useGravity = false;
+            body.angularDrag = 0f;
+            body.maxAngularSpeed = 3f;
+        });
+        scene.Stepper.Step();
+        body.AddTorque(new Vector3(0, 100, 0), ForceKind.VelocityChange);
+        scene.Stepper.Step(5);
+        Assert.Equal(3f, body.AngularVelocity.Length(), 2);
+    }
+
+    [Fact]
+    public void A_game_move_teleports_a_dynamic_body_which_keeps_its_velocity()
+    {
+        PhysicsBody body = null!;
+        var scene = new PhysicsScene("teleport", s =>
+        {
+            body = s.DynamicBox("Crate", new Vector3(0, 5, 0));
+            body.useGravity = false;
+        });
+        scene.Stepper.Step();
+        body.Velocity = new Vector3(0, 0, 1);
+        body.Transform.Position = new Vector3(10, 5, 0);
+        scene.Stepper.Step(3);
+        Assert.Equal(10f, body.Transform.Position.X, 3);
+        Assert.True(body.Transform.Position.Z > 0.05f);
+        Assert.Equal(1f, body.Velocity.Z, 3);
+    }
+}
