@@ -47,6 +47,7 @@ public sealed partial class AudioMixer
         s.Voices.Add(v);
         s.Paused = false;
         Enlist(s);
+        Note(AudioEventKind.Play, s, clip.Name, start / (double)AudioClip.SampleRate);
     }
 
     internal void StartOneShot(SoundSource s, AudioClip clip, float volumeScale)
@@ -54,6 +55,7 @@ public sealed partial class AudioMixer
         float scale = float.IsNaN(volumeScale) ? 0f : Math.Max(0f, volumeScale);
         s.Voices.Add(RentVoice(clip, MixedFrames, scale, isMain: false));
         Enlist(s);
+        Note(AudioEventKind.OneShot, s, clip.Name, NowSeconds, scale);
     }
 
     internal void StopMain(SoundSource s)

@@ -42,10 +42,35 @@ public sealed partial class AudioMixer : EngineModule
     public bool IsAllPaused { get; private set; }
 
     /// <summary>Holds every voice where it is until <see cref="ResumeAll"/>; sources started meanwhile wait, and keep counting as playing.</summary>
-    public void PauseAll() => IsAllPaused = true;
+    public void PauseAll()
+    {
+        IsAllPaused = true;
+        Note(AudioEventKind.PauseAll, null, "", NowSeconds);
+    }
 
     /// <summary>Ends the global pause; voices go on from where they were held. Each source's own pause is separate.</summary>
-    public void ResumeAll() => IsAllPaused = false;
+    public void ResumeAll()
+    {
+        IsAllPaused = false;
+        Note(AudioEventKind.ResumeAll, null, "", NowSeconds);
+    }
+
+    /// <summary>
+    /// When set, every play, one-shot, stop, pause, global pause and snapshot transition is appended here in call
+    /// order (tests assert on it); null (default) records nothing.
+    /// </summary>
+    public List<AudioEvent>? EventLog { get; set; }
+
+    /// <summary>The mix position in audio-clock seconds: where a sound started now begins.</summary>
+    public double NowSeconds => MixedFrames / (double)AudioClip.SampleRate;
+
+    internal void Note(AudioEventKind kind, SoundSource? s, string clip, double audioSeconds, float volumeScale = 1f)
+    {
+        if (EventLog == null) return;
+        EventLog.Add(s == null
+            ? new AudioEvent(kind, "", clip, audioSeconds, volumeScale, 1f, 0f, false)
+            : new AudioEvent(kind, s.Object.Name, clip, audioSeconds, s.volume * volumeScale, s.pitch, s.spatialBlend, s.mute));
+    }
 
     /// <summary>Adds a group (or returns the one of that exact name, setting its gain).</summary>
     public MixerGroup AddGroup(string name, float gainDb = 0f)
@@ -104,6 +129,7 @@ public sealed partial class AudioMixer : EngineModule
         }
         transitionSeconds = seconds;
         transitionElapsed = 0f;
+        Note(AudioEventKind.Transition, null, snapshot, NowSeconds, seconds);
         if (seconds <= 0f) AdvanceTransition(0f);
         return true;
     }
@@ -159,6 +185,40 @@ public sealed partial class AudioMixer : EngineModule
                 due = MaxCatchUpFrames;
             }
             if (due > 0) Render((int)due);
+        }
+        if (pointSounds.Count > 0) RemoveFinishedPointSounds();
+    }
+
+    readonly List<SoundSource> pointSounds = new();
+
+    /// <summary>
+    /// Plays a clip once at a world point from a short-lived object of its own (fully positional, logarithmic
+    /// roll-off from 1 m), removed once the clip ends; for sounds whose maker is about to vanish, such as a
+    /// bursting barrel. Returns the source so its settings can be tuned at once; null for a null clip.
+    /// </summary>
+    public SoundSource? PlayAtPoint(AudioClip? clip, Vector3 position, float volume = 1f)
+    {
+        if (clip == null) return null;
+        var o = Engine.CreateObject("Sound at point");
+        o.Transform.Position = position;
+        var s = o.AddComponent<SoundSource>();
+        s.clip = clip;
+        s.volume = volume;
+        s.spatialBlend = 1f;
+        s.Play();
+        pointSounds.Add(s);
+        return s;
+    }
+
+    void RemoveFinishedPointSounds()
+    {
+        for (int i = pointSounds.Count - 1; i >= 0; i--)
+        {
+            var s = pointSounds[i];
+            if (s.IsDestroyed) { pointSounds.RemoveAt(i); continue; }
+            if (s.IsPlaying || s.IsPaused) continue;
+            Engine.Destroy(s.Object);
+            pointSounds.RemoveAt(i);
         }
     }
 

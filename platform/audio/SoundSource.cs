@@ -116,13 +116,26 @@ public sealed class SoundSource : Component
     }
 
     /// <summary>Stops the main clip and every one-shot of the source.</summary>
-    public void Stop() => Mixer?.StopAll(this);
+    public void Stop()
+    {
+        if (Mixer == null) return;
+        Mixer.Note(AudioEventKind.Stop, this, mainClip?.Name ?? "", Mixer.NowSeconds);
+        Mixer.StopAll(this);
+    }
 
     /// <summary>Holds every voice of the source where it is; <see cref="IsPlaying"/> stays true.</summary>
-    public void Pause() => Paused = true;
+    public void Pause()
+    {
+        Paused = true;
+        Mixer?.Note(AudioEventKind.Pause, this, mainClip?.Name ?? "", Mixer.NowSeconds);
+    }
 
     /// <summary>Lets a paused source go on from where it was held.</summary>
-    public void Resume() => Paused = false;
+    public void Resume()
+    {
+        Paused = false;
+        Mixer?.Note(AudioEventKind.Resume, this, mainClip?.Name ?? "", Mixer.NowSeconds);
+    }
 
     /// <summary>
     /// The attenuation b at a listener distance in metres, before blending by the spatial blend: 1 inside the
@@ -185,5 +198,5 @@ public sealed class SoundSource : Component
     }
 
     /// <inheritdoc />
-    protected internal override void OnDisabled() => Stop();
+    protected internal override void OnDisabled() => Mixer?.StopAll(this);
 }
