@@ -14,4 +14,10 @@ public class Light : Component
 
     /// <summary>Reach of point and spot lights in metres (default 10).</summary>
     public float range = 10f;
+
+    /// <summary>Full cone angle of a spot light in degrees (default 30).</summary>
+    public float spotAngle = 30f;
+
+    /// <summary>Whether the light claims a per-pixel slot ahead of the others (default automatic).</summary>
+    public LightRenderMode renderMode = LightRenderMode.Automatic;
 }
