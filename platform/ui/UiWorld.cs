@@ -36,6 +36,12 @@ public sealed partial class UiWorld : EngineModule
     /// <summary>The button under the pointer in the last input step, or null.</summary>
     public UiButton? HoveredButton { get; private set; }
 
+    /// <summary>
+    /// True when, in the last input step, the pointer was over a retained element that takes the pointer or over a
+    /// GUI control of the previous pass; game code that aims or shoots with the pointer skips such presses.
+    /// </summary>
+    public bool IsPointerOverUi { get; private set; }
+
     /// <inheritdoc />
     protected internal override void OnAttached()
     {
@@ -91,6 +97,7 @@ public sealed partial class UiWorld : EngineModule
     {
         var at = pointer.BottomLeft(ScreenSize.Y);
         HoveredButton = TryFindButtonAt(at, out var b) ? b : null;
+        IsPointerOverUi = TryHitTest(at, out _) || Gui.IsOverControl(pointer.TopLeft);
         if (pointer.WentDown) pressed = HoveredButton is { CanClick: true } ? HoveredButton : null;
         for (int i = 0; i < buttons.Count; i++)
         {

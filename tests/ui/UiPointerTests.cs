@@ -141,4 +141,25 @@ public class UiPointerTests
         Assert.Single(clicks);
         Assert.Equal(1, scene.Log.Count("click ignored"));
     }
+
+    [Fact]
+    public void The_pointer_counts_as_over_ui_on_a_blocking_element_only()
+    {
+        var clicks = new List<string>();
+        UiButton button = null!;
+        UiElement caption = null!;
+        var scene = new UiScene("over ui", s =>
+        {
+            button = s.Button("B", new(100, 100), Vector2.Zero, clicks);
+            caption = s.Centred("Caption", new(100, 30), new(0, 200));
+            caption.Object.AddComponent<UiText>().text = "Wave 1";
+        });
+        scene.Stepper.Step();
+        scene.PointAt(button.Object.GetComponent<UiElement>()!);
+        scene.Stepper.Step();
+        Assert.True(scene.Ui.IsPointerOverUi);
+        scene.PointAt(caption);
+        scene.Stepper.Step();
+        Assert.False(scene.Ui.IsPointerOverUi); // labels let the pointer through to the game
+    }
 }

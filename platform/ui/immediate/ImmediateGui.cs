@@ -88,6 +88,14 @@ public sealed partial class ImmediateGui
         return ButtonAt(rect, rect, text, style ?? Skin.button);
     }
 
+    // against the previous pass, the last one drawn; areas and labels do not take the pointer
+    internal bool IsOverControl(Vector2 topLeft)
+    {
+        for (int i = 0; i < previous.Count; i++)
+            if (previous[i].Kind is GuiControlKind.Button or GuiControlKind.Box && previous[i].Rect.Contains(topLeft)) return true;
+        return false;
+    }
+
     internal void TakePointer(PointerReader p)
     {
         pointer = p.TopLeft;
