@@ -5,7 +5,8 @@ namespace Hollowfield.Platform;
 /// <summary>
 /// A text label in an element's rectangle. Arabic and Persian letters are always shaped into their joined forms;
 /// only <see cref="rightToLeft"/> puts lines into right-to-left display order (and aligns them to the right edge).
-/// With <see cref="richText"/> colour tags are read; without it they show as typed. Lines break at '\n' only.
+/// With <see cref="richText"/> colour tags are read; without it they show as typed. Lines break at '\n' and,
+/// with <see cref="wrap"/>, at spaces where they would overflow the rectangle.
 /// </summary>
 public sealed class UiText : UiGraphic
 {
@@ -33,6 +34,9 @@ public sealed class UiText : UiGraphic
     /// <summary>Lays lines out right to left (Arabic, Persian); default off.</summary>
     public bool rightToLeft;
 
+    /// <summary>Breaks lines at spaces so they fit the rectangle's width; default on.</summary>
+    public bool wrap = true;
+
     /// <summary>A shadow or outline drawn under the text; default none.</summary>
     public TextEffect effect = TextEffect.None;
 
@@ -46,15 +50,34 @@ public sealed class UiText : UiGraphic
     readonly List<TextRun> runs = new();
     string? builtText;
     bool builtRich, builtRightToLeft;
+    float builtWidth, layoutWidth;
+    float layoutSize;
+    ITextRenderer? layoutMeasure;
+    FontAsset? layoutFont;
 
     /// <summary>A text label is not a pointer target by default, so a label on a button lets clicks through to it.</summary>
     public UiText() => blocksPointer = false;
 
-    /// <summary>The display runs of the current text (tags read, shaped, reordered), rebuilt only when the text or flags changed.</summary>
+    /// <summary>
+    /// The display runs of the current text (tags read, shaped, wrapped to the last laid-out width, reordered),
+    /// rebuilt only when the text, the flags or the layout changed.
+    /// </summary>
     public IReadOnlyList<TextRun> GetRuns()
     {
-        if (!ReferenceEquals(builtText, text) || builtRich != richText || builtRightToLeft != rightToLeft) Rebuild();
+        float width = wrap ? layoutWidth : 0f;
+        if (!ReferenceEquals(builtText, text) || builtRich != richText || builtRightToLeft != rightToLeft || builtWidth != width) Rebuild(width);
         return runs;
+    }
+
+    // the UI module hands over the rectangle's width and the drawn size before each use of the runs
+    internal void SetLayout(float widthPixels, float sizePixels, ITextRenderer measure, FontAsset withFont)
+    {
+        if (layoutSize != sizePixels || layoutFont != withFont || layoutMeasure != measure)
+            builtText = null; // a new size or font measures differently
+        layoutWidth = widthPixels;
+        layoutSize = sizePixels;
+        layoutMeasure = measure;
+        layoutFont = withFont;
     }
 
     /// <summary>The number of lines of the current text.</summary>
@@ -77,11 +100,13 @@ public sealed class UiText : UiGraphic
 
     bool rebuilt;
 
-    void Rebuild()
+    void Rebuild(float width)
     {
         builtText = text ?? "";
         builtRich = richText;
         builtRightToLeft = rightToLeft;
+        builtWidth = width;
+        Shared.Builder.SetWrap(width, layoutMeasure, layoutFont, layoutSize);
         Shared.Builder.Build(builtText, richText, rightToLeft, runs);
         rebuilt = true;
     }

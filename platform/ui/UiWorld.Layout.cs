@@ -64,12 +64,11 @@ public sealed partial class UiWorld
         if (e.GetComponent<UiButton>() is { enabled: true } b) buttons.Add(b);
         if (e.GetComponent<UiText>() is { } t && t.enabled)
         {
+            var font = t.font ?? DefaultFont;
+            t.SetLayout(e.ScreenRect.Width, t.fontSize * (e.Canvas?.Scale ?? 1f), TextRenderer, font);
             var runs = t.GetRuns();
             if (t.TakeRebuilt())
-            {
-                var font = t.font ?? DefaultFont;
                 for (int i = 0; i < runs.Count; i++) font.AddShaped(runs[i].Text);
-            }
         }
     }
 
