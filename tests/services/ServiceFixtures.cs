@@ -58,12 +58,15 @@ public sealed class RecordingRenderer : IRenderBackend
     /// <summary>Every text drawn in any frame so far, in order.</summary>
     public List<string> AllTexts { get; } = new();
 
+    /// <summary>Whether <see cref="AllTexts"/> keeps growing (off for allocation checks).</summary>
+    public bool KeepHistory { get; set; } = true;
+
     public int ScreenWidth => 1280;
     public int ScreenHeight => 720;
 
     public void BeginDraw() { Texts.Clear(); Rects.Clear(); }
     public void DrawScene(in ViewItem view, IReadOnlyList<DrawItem> items, IReadOnlyList<LightItem> lights) { }
-    public void DrawText(string text, float x, float y, float size, Color color) { Texts.Add(text); AllTexts.Add(text); }
+    public void DrawText(string text, float x, float y, float size, Color color) { Texts.Add(text); if (KeepHistory) AllTexts.Add(text); }
     public void DrawRect(float x, float y, float width, float height, Color color) => Rects.Add(new Rect(x, y, width, height, color));
     public void EndDraw() { }
     public bool SaveScreenshot(string path) => false;
