@@ -11,6 +11,9 @@ public sealed class DesktopDeviceProbe : IDeviceProbe
 {
     int shaderLevel = DeviceInfo.ShaderLevelFor(3, 3);
 
+    /// <summary>The program links are handed to (default "xdg-open"; "open" on macOS, "explorer.exe" on Windows).</summary>
+    public string OpenerProgram { get; set; } = DefaultOpener();
+
     /// <summary>Called from a worker thread when an opener started but then reported failure; the text says why.</summary>
     public Action<string>? LateFailure { get; set; }
 
@@ -42,7 +45,7 @@ public sealed class DesktopDeviceProbe : IDeviceProbe
     /// <inheritdoc />
     public bool TryOpenLink(string url, out string error)
     {
-        var start = new ProcessStartInfo(OpenerProgram())
+        var start = new ProcessStartInfo(OpenerProgram)
         {
             // never a shell: the link is one argument, whatever characters it holds
             UseShellExecute = false,
@@ -71,7 +74,7 @@ public sealed class DesktopDeviceProbe : IDeviceProbe
         }
     }
 
-    static string OpenerProgram()
+    static string DefaultOpener()
     {
         if (OperatingSystem.IsMacOS()) return "open";
         if (OperatingSystem.IsWindows()) return "explorer.exe";

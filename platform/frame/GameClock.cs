@@ -101,7 +101,7 @@ public sealed class GameClock
         if (recentCount < recentDeltas.Length) recentCount++;
         double sum = 0;
         for (int i = 0; i < recentCount; i++) sum += recentDeltas[i];
-        SmoothDelta = scale == 0f ? 0f : (float)(sum / recentCount * scale);
+        SmoothDelta = scale == 0f || held ? 0f : (float)(sum / recentCount * scale);
         now += ScaledDelta;
         realTime += unscaledDelta;
         if (!AudioStalled) virtualAudio += unscaledDelta;

@@ -128,6 +128,16 @@ public class DeviceTests
     }
 
     [Fact]
+    public void A_desktop_opener_that_is_not_installed_is_logged()
+    {
+        var host = new ServiceHost();
+        var probe = new DesktopDeviceProbe { OpenerProgram = "/nonexistent/hollowfield-opener" };
+        var device = host.Engine.AddModule(new DeviceInfo(probe));
+        Assert.False(device.OpenLink("https://example.com/store"));
+        Assert.True(host.Log.Contains(LogLevel.Error, "could not open https://example.com/store"));
+    }
+
+    [Fact]
     public void Quit_saves_the_preferences_and_ends_the_loop()
     {
         var host = new ServiceHost();
