@@ -29,7 +29,6 @@ public sealed partial class AdvertService
     public void UpdateConsentInfo(bool underAgeOfConsent, Action<AdvertError?>? onDone)
     {
         var error = Testing.ConsentUpdateError;
-        _ = ConsentStatus;
         if (onDone != null) Deliver(() => onDone(error));
     }
 
