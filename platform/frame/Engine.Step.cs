@@ -10,32 +10,37 @@ public sealed partial class Engine
     public void Step(double unscaledDelta)
     {
         var modules = Modules;
-        Time.BeginFrame(unscaledDelta);
+        // a hold (a full-screen advert that pauses the game) is read once, so a frame is either all game or all held
+        bool held = GameHeld;
+        Time.BeginFrame(unscaledDelta, held);
         for (int i = 0; i < modules.Count; i++) modules[i].BeginFrame();
 
         Input.BeginFrame();
         for (int i = 0; i < modules.Count; i++) modules[i].AfterInput();
         DrainMainThreadQueue();
 
-        Lifecycle.StartPass();
-        RunFixedSteps();
-        Lifecycle.StartPass();
+        if (!held)
+        {
+            Lifecycle.StartPass();
+            RunFixedSteps();
+            Lifecycle.StartPass();
 
-        Lifecycle.RunFrame();
-        Routines.Step();
-        Calls.Step();
+            Lifecycle.RunFrame();
+            Routines.Step();
+            Calls.Step();
 
-        float dt = Time.ScaledDelta;
-        for (int i = 0; i < modules.Count; i++) modules[i].AfterRoutines(dt);
-        for (int i = 0; i < modules.Count; i++) modules[i].Animate(dt);
-        Lifecycle.RunAfterAnimation();
-        for (int i = 0; i < modules.Count; i++) modules[i].AfterAnimationPass();
+            float dt = Time.ScaledDelta;
+            for (int i = 0; i < modules.Count; i++) modules[i].AfterRoutines(dt);
+            for (int i = 0; i < modules.Count; i++) modules[i].Animate(dt);
+            Lifecycle.RunAfterAnimation();
+            for (int i = 0; i < modules.Count; i++) modules[i].AfterAnimationPass();
+        }
         for (int i = 0; i < modules.Count; i++) modules[i].UpdateCameras();
         for (int i = 0; i < modules.Count; i++) modules[i].UpdateAudio();
 
         Renderer?.BeginDraw();
         for (int i = 0; i < modules.Count; i++) modules[i].Render();
-        Lifecycle.RunGui();
+        if (!held) Lifecycle.RunGui();
         for (int i = 0; i < modules.Count; i++) modules[i].RenderOverlay();
         Input.DrawOverlay(Renderer);
         Renderer?.EndDraw();

@@ -56,6 +56,13 @@ public sealed partial class Engine
     /// <summary>True once something asked the application to quit.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// While set, frames only drain the main-thread queue, update cameras and audio and draw: no start, fixed-step,
+    /// per-frame, routine, animation or GUI pass runs and game time stands still (a full-screen advert holds the game this way).
+    /// Read once at the start of each frame.
+    /// </summary>
+    public bool GameHeld { get; set; }
+
     internal Lifecycle Lifecycle { get; }
     internal RoutineScheduler Routines { get; }
     internal DelayedCalls Calls { get; }

@@ -89,18 +89,19 @@ public sealed class GameClock
     /// <summary>When set, the virtual audio clock stops advancing (a stalled device).</summary>
     internal bool AudioStalled { get; set; }
 
-    internal void BeginFrame(double unscaledDelta)
+    internal void BeginFrame(double unscaledDelta, bool held = false)
     {
         if (unscaledDelta < 0) unscaledDelta = 0;
         if (unscaledDelta > MaxDelta) unscaledDelta = MaxDelta;
         UnscaledDelta = (float)unscaledDelta;
-        ScaledDelta = (float)(unscaledDelta * scale);
+        // a held frame passes real time only: game time, and everything timed by it, stands still
+        ScaledDelta = held ? 0f : (float)(unscaledDelta * scale);
         recentDeltas[recentNext] = unscaledDelta;
         recentNext = (recentNext + 1) % recentDeltas.Length;
         if (recentCount < recentDeltas.Length) recentCount++;
         double sum = 0;
         for (int i = 0; i < recentCount; i++) sum += recentDeltas[i];
-        SmoothDelta = scale == 0f ? 0f : (float)(sum / recentCount * scale);
+        SmoothDelta = scale == 0f || held ? 0f : (float)(sum / recentCount * scale);
         now += ScaledDelta;
         realTime += unscaledDelta;
         if (!AudioStalled) virtualAudio += unscaledDelta;
