@@ -85,6 +85,9 @@ public sealed class ScriptedPointer : IInputSource
     public Vector2 MouseDelta => Vector2.Zero;
     public float Wheel => 0f;
     public void SetCursorLocked(bool locked) { }
+    public int ScreenWidth => 1280;
+    public int ScreenHeight => 720;
+    public void WriteControls(IControlWriter writer) { }
 
     /// <summary>Presses at the middle of a rectangle (x, y, w, h) for one frame, then releases.</summary>
     public void Click(ServiceHost host, Vector4 rect)

@@ -15,6 +15,9 @@ sealed class ScriptedPointer : IInputSource
     public Vector2 MouseDelta => Vector2.Zero;
     public float Wheel => 0f;
     public void SetCursorLocked(bool locked) { }
+    public int ScreenWidth => 1280;
+    public int ScreenHeight => 720;
+    public void WriteControls(IControlWriter writer) { }
 
     /// <summary>Puts the pointer at a retained-UI point (origin bottom left) on a screen of the given height.</summary>
     public void MoveToBottomLeft(Vector2 p, float screenHeight) => Position = new Vector2(p.X, screenHeight - p.Y);

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Text;
 
 namespace Hollowfield.Platform;
@@ -5,10 +6,10 @@ namespace Hollowfield.Platform;
 /// <summary>
 /// A font file and the codepoints the game's strings need from it. Glyph atlases are built for exactly these,
 /// so a font covering Latin, Cyrillic and Arabic stays small; texts add theirs (after shaping) as they appear,
-/// and <see cref="Version"/> tells the text backend when to rebuild. An empty <see cref="Path"/> means the
+/// and <see cref="Version"/> tells the text backend when to rebuild. An empty <see cref="FilePath"/> means the
 /// backend's built-in font, which only covers ASCII.
 /// </summary>
-public sealed class FontAsset
+public sealed class FontAsset : Asset
 {
     /// <summary>The Debian path of DejaVu Sans, the font the game ships with.</summary>
     public const string DejaVuSansPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
@@ -25,15 +26,28 @@ public sealed class FontAsset
     /// <summary>A font read from <paramref name="path"/> ("" for the backend's built-in font); starts with printable ASCII.</summary>
     public FontAsset(string path)
     {
-        Path = path;
+        FilePath = path;
         for (int c = 32; c < 127; c++) codepoints.Add(c);
     }
 
-    /// <summary>The font file, or "" for the built-in font.</summary>
-    public string Path { get; }
+    /// <summary>The font file on disk, or "" for the built-in font.</summary>
+    public string FilePath { get; }
 
     /// <summary>True for the backend's built-in ASCII font (no usable font file was found).</summary>
-    public bool IsBuiltIn => Path.Length == 0;
+    public bool IsBuiltIn => FilePath.Length == 0;
+
+    /// <summary>Reads a font file for the asset store; a file without a TrueType or OpenType signature throws <see cref="InvalidDataException"/>.</summary>
+    internal static FontAsset Read(string fullPath)
+    {
+        Span<byte> head = stackalloc byte[4];
+        using (var f = File.OpenRead(fullPath))
+            if (f.Read(head) < 4) throw new InvalidDataException("not a TrueType or OpenType font");
+        uint tag = BinaryPrimitives.ReadUInt32BigEndian(head);
+        // 0x00010000 and 'true' are TrueType outlines, 'OTTO' is OpenType with CFF outlines
+        if (tag is not (0x00010000u or 0x74727565u or 0x4F54544Fu))
+            throw new InvalidDataException("not a TrueType or OpenType font");
+        return new FontAsset(fullPath);
+    }
 
     /// <summary>Grows each time codepoints are added; backends rebuild their atlas when it changed.</summary>
     public int Version { get; private set; }
@@ -76,5 +90,5 @@ public sealed class FontAsset
     }
 
     /// <summary>The path, or "built-in".</summary>
-    public override string ToString() => IsBuiltIn ? "built-in" : Path;
+    public override string ToString() => IsBuiltIn ? "built-in" : FilePath;
 }

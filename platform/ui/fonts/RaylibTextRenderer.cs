@@ -49,10 +49,10 @@ internal sealed class RaylibTextRenderer : ITextRenderer, IDisposable
         if (asset.IsBuiltIn) return Raylib.GetFontDefault();
         codepoints.Clear();
         asset.GetCodepoints(codepoints);
-        var font = Raylib.LoadFontEx(asset.Path, AtlasSize, codepoints.ToArray(), codepoints.Count);
+        var font = Raylib.LoadFontEx(asset.FilePath, AtlasSize, codepoints.ToArray(), codepoints.Count);
         if (!Raylib.IsFontValid(font))
         {
-            log.Once($"UI.fontload/{asset.Path}", LogLevel.Warning, $"UI: [{asset.Path}] could not be loaded as a font; using the built-in font");
+            log.Once($"UI.fontload/{asset.FilePath}", LogLevel.Warning, $"UI: [{asset.FilePath}] could not be loaded as a font; using the built-in font");
             return Raylib.GetFontDefault();
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
