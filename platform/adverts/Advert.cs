@@ -35,7 +35,7 @@ public sealed class Advert
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>Response information as text: the stand-in, the unit and the serial number.</summary>
-    public string ResponseInfo => $"Hollowfield offline advert service, unit '{UnitId}', advert #{Serial}";
+    public string ResponseText => $"Hollowfield offline advert service, unit '{UnitId}', advert #{Serial}";
 
     /// <summary>Full-screen content opened.</summary>
     public event Action? Opened;

@@ -4,7 +4,7 @@ namespace Hollowfield.Platform;
 
 public sealed partial class AdvertService
 {
-    enum OverlayKind { None, Advert, ConsentForm, PrivacyOptions }
+    enum OverlayKind { None, Advert, ConsentPrompt, PrivacyChoices }
 
     readonly record struct Button(string Label, Vector4 Rect, bool Enabled);
 
@@ -23,7 +23,7 @@ public sealed partial class AdvertService
     Advert? openAdvert;
     Action<AdvertReward>? rewardCallback;
     bool rewardPaid;
-    ConsentForm? openForm;
+    ConsentPrompt? openForm;
     Action<AdvertError?>? formDismissed;
     float openSeconds;
     bool pointerWasHeld;
@@ -44,7 +44,7 @@ public sealed partial class AdvertService
         UpdateHold();
     }
 
-    void OpenFormOverlay(OverlayKind kind, ConsentForm? form, Action<AdvertError?>? onDismissed)
+    void OpenFormOverlay(OverlayKind kind, ConsentPrompt? form, Action<AdvertError?>? onDismissed)
     {
         overlay = kind;
         openForm = form;
@@ -68,7 +68,7 @@ public sealed partial class AdvertService
                 break;
             default:
                 var dismissed = formDismissed;
-                AdvertError? error = overlay == OverlayKind.PrivacyOptions ? Testing.PrivacyOptionsError : null;
+                AdvertError? error = overlay == OverlayKind.PrivacyChoices ? Testing.PrivacyChoicesError : null;
                 formDismissed = null;
                 openForm = null;
                 if (dismissed != null) Deliver(() => dismissed(error));
@@ -117,7 +117,7 @@ public sealed partial class AdvertService
         if (Engine.Renderer == null && Settings.HeadlessCloseAfterSeconds > 0f && openSeconds >= Settings.HeadlessCloseAfterSeconds)
         {
             // a rewarded advert still pays before it closes itself
-            if (overlay == OverlayKind.ConsentForm) AnswerConsent(Settings.HeadlessConsentAnswer);
+            if (overlay == OverlayKind.ConsentPrompt) AnswerConsent(Settings.HeadlessConsentAnswer);
             else if (overlay != OverlayKind.Advert || CloseEnabled()) CloseOverlay(forced: true);
         }
     }
@@ -172,10 +172,10 @@ public sealed partial class AdvertService
             case OverlayKind.Advert:
                 buttons.Add(new Button(CloseLabel, new Vector4(w - bw - pad, pad, bw, bh), CloseEnabled()));
                 break;
-            case OverlayKind.PrivacyOptions:
+            case OverlayKind.PrivacyChoices:
                 buttons.Add(new Button(CloseLabel, new Vector4((w - bw) * 0.5f, h * 0.7f, bw, bh), true));
                 break;
-            case OverlayKind.ConsentForm:
+            case OverlayKind.ConsentPrompt:
                 float wide = bw * 1.5f;
                 buttons.Add(new Button(ConsentLabel, new Vector4(w * 0.5f - wide - pad * 0.5f, h * 0.7f, wide, bh), true));
                 buttons.Add(new Button(RefuseLabel, new Vector4(w * 0.5f + pad * 0.5f, h * 0.7f, wide, bh), true));
@@ -215,13 +215,13 @@ public sealed partial class AdvertService
                     r.DrawText(rewardPaid ? "Reward granted" : CountdownText(left), x, y0 + text * 4f, text, Color.White);
                 }
                 break;
-            case OverlayKind.ConsentForm:
+            case OverlayKind.ConsentPrompt:
                 r.DrawText("Your privacy", x, y0, text * 1.6f, Color.White);
                 r.DrawText("May we show adverts chosen for you?", x, y0 + text * 2.4f, text, Color.White);
                 break;
-            case OverlayKind.PrivacyOptions:
-                r.DrawText("Privacy options", x, y0, text * 1.6f, Color.White);
-                r.DrawText("Consent: " + ConsentStatus, x, y0 + text * 2.4f, text, Color.White);
+            case OverlayKind.PrivacyChoices:
+                r.DrawText("Privacy choices", x, y0, text * 1.6f, Color.White);
+                r.DrawText("Consent: " + ConsentState, x, y0 + text * 2.4f, text, Color.White);
                 break;
         }
         LayOutButtons();

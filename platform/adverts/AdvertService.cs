@@ -14,12 +14,12 @@ public sealed partial class AdvertService : EngineModule
         public AdvertKind Kind;
         public string UnitId = "";
         public Action<Advert?, AdvertError?>? OnLoaded;
-        public BannerView? Banner;
+        public BannerStrip? Banner;
         public float Waited;
     }
 
     readonly List<PendingLoad> pending = new();
-    readonly List<BannerView> banners = new();
+    readonly List<BannerStrip> banners = new();
     readonly int[] loads = new int[3], shows = new int[3], destroys = new int[3];
     int serial;
     bool deliverOnMain, pauseWhileOpen;
@@ -72,17 +72,17 @@ public sealed partial class AdvertService : EngineModule
     public void LoadRewarded(string unitId, AdvertRequest? request, Action<Advert?, AdvertError?> onLoaded)
         => StartLoad(AdvertKind.Rewarded, unitId, onLoaded, null);
 
-    /// <summary>Makes a banner for a unit at a screen edge (the standard size); <see cref="BannerView.Load"/> shows it.</summary>
-    public BannerView CreateBanner(string unitId, BannerPosition position = BannerPosition.Top)
+    /// <summary>Makes a banner for a unit at a screen edge (the standard size); <see cref="BannerStrip.Load"/> shows it.</summary>
+    public BannerStrip CreateBanner(string unitId, BannerPosition position = BannerPosition.Top)
         => new(this, string.IsNullOrEmpty(unitId) ? Settings.BannerUnitId : unitId, position);
 
-    internal void LoadBanner(BannerView banner)
+    internal void LoadBanner(BannerStrip banner)
     {
         if (banner.IsDestroyed) { Engine.Log.Warning("Adverts: Load on a destroyed banner; ignored"); return; }
         StartLoad(AdvertKind.Banner, banner.UnitId, null, banner);
     }
 
-    internal void DestroyBanner(BannerView banner)
+    internal void DestroyBanner(BannerStrip banner)
     {
         if (banner.IsDestroyed) return;
         banner.IsDestroyed = true;
@@ -91,7 +91,7 @@ public sealed partial class AdvertService : EngineModule
         destroys[(int)AdvertKind.Banner]++;
     }
 
-    void StartLoad(AdvertKind kind, string unitId, Action<Advert?, AdvertError?>? onLoaded, BannerView? banner)
+    void StartLoad(AdvertKind kind, string unitId, Action<Advert?, AdvertError?>? onLoaded, BannerStrip? banner)
     {
         if (string.IsNullOrEmpty(unitId))
         {

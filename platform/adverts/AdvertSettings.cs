@@ -40,13 +40,13 @@ public sealed class AdvertSettings
     public bool HonourPauseOption { get; set; } = true;
 
     /// <summary>Consent status before the player answered anything (default not required).</summary>
-    public ConsentStatus InitialConsentStatus { get; set; } = ConsentStatus.NotRequired;
+    public ConsentState InitialConsentState { get; set; } = ConsentState.NotNeeded;
 
     /// <summary>Whether a consent form is available (default true).</summary>
-    public bool ConsentFormAvailable { get; set; } = true;
+    public bool ConsentPromptAvailable { get; set; } = true;
 
     /// <summary>Preference key the consent answer is stored under.</summary>
-    public string ConsentPreferenceKey { get; set; } = "Adverts.ConsentStatus";
+    public string ConsentPreferenceKey { get; set; } = "Adverts.ConsentState";
 
     /// <summary>Screen size the overlay is laid out in when there is no window.</summary>
     public (int Width, int Height) HeadlessScreen { get; set; } = (1280, 720);

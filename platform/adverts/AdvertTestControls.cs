@@ -38,19 +38,19 @@ public sealed class AdvertTestControls
     public bool GrantReward() => service.PayReward();
 
     /// <summary>Answers the open consent form; false when none is open.</summary>
-    public bool AnswerConsentForm(bool consent) => service.AnswerConsent(consent);
+    public bool AnswerConsentPrompt(bool consent) => service.AnswerConsent(consent);
 
     /// <summary>Sets the consent status (and stores it).</summary>
-    public void SetConsentStatus(ConsentStatus status) => service.StoreConsentStatus(status);
+    public void SetConsentState(ConsentState status) => service.StoreConsentState(status);
 
     /// <summary>Error the next consent-information update reports (null: none).</summary>
-    public AdvertError? ConsentUpdateError { get; set; }
+    public AdvertError? ConsentRefreshError { get; set; }
 
     /// <summary>Error the next consent-form load reports (null: none).</summary>
-    public AdvertError? ConsentFormLoadError { get; set; }
+    public AdvertError? ConsentPromptLoadError { get; set; }
 
     /// <summary>Error the privacy-options form reports when dismissed (null: none).</summary>
-    public AdvertError? PrivacyOptionsError { get; set; }
+    public AdvertError? PrivacyChoicesError { get; set; }
 
     /// <summary>Loads started per kind.</summary>
     public int LoadCount(AdvertKind kind) => service.LoadCounts[(int)kind];

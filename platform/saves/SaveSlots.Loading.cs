@@ -18,7 +18,7 @@ public sealed partial class SaveSlots
     /// <summary>True while a scene load at a named spawn point placed one; savers read it with <see cref="TryGetSpawnPoint"/>.</summary>
     public bool HasSpawnPoint => hasSpawnPoint;
 
-    /// <summary>The player spawn point of the last <see cref="LoadScene"/> with a spawn name; false after a load without one.</summary>
+    /// <summary>The player spawn point of the last <see cref="LoadSceneAt"/> with a spawn name; false after a load without one.</summary>
     public bool TryGetSpawnPoint(out Vector3 position, out Quaternion rotation)
     {
         position = spawnPosition;
@@ -32,7 +32,7 @@ public sealed partial class SaveSlots
     /// <see cref="LoadingEnded"/>); with it on the slot's scene is loaded and the records applied after its first frame.
     /// An empty or damaged slot, or a saved scene missing from the build list, logs and returns false with no event.
     /// </summary>
-    public bool LoadFromSlot(int slot)
+    public bool Load(int slot)
     {
         if (!TryReadSlot(slot, readBuffer, out string sceneName, out int buildIndex))
         {
@@ -70,9 +70,9 @@ public sealed partial class SaveSlots
     /// pose as the player spawn point, applies the current game after the new scene's first frame and raises
     /// <see cref="SceneLoadFinished"/>. An unknown scene logs an error and returns false; a missing spawn object logs a warning.
     /// </summary>
-    public bool LoadScene(string nameAndSpawn)
+    public bool LoadSceneAt(string nameAndSpawn)
     {
-        if (string.IsNullOrEmpty(nameAndSpawn)) { Engine.Log.Warning("Saves: LoadScene with no scene name; nothing loaded"); return false; }
+        if (string.IsNullOrEmpty(nameAndSpawn)) { Engine.Log.Warning("Saves: LoadSceneAt with no scene name; nothing loaded"); return false; }
         int at = nameAndSpawn.IndexOf('@');
         string name = at < 0 ? nameAndSpawn : nameAndSpawn[..at];
         string spawn = at < 0 ? "" : nameAndSpawn[(at + 1)..];

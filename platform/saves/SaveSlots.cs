@@ -53,14 +53,14 @@ public sealed partial class SaveSlots : EngineModule
     /// <summary>Raised when a slot load has finished.</summary>
     public event Action? LoadingEnded;
 
-    /// <summary>Raised after a <see cref="LoadScene"/> load applied the current game to the new scene.</summary>
+    /// <summary>Raised after a <see cref="LoadSceneAt"/> load applied the current game to the new scene.</summary>
     public event Action? SceneLoadFinished;
 
     /// <summary>
     /// Saves to slot <paramref name="slot"/>: raises <see cref="SavingStarted"/>, records every saver into the current game,
     /// writes the slot atomically, raises <see cref="SavingEnded"/> with the result. A damaged file already in the slot is kept aside first.
     /// </summary>
-    public bool SaveToSlot(int slot)
+    public bool Save(int slot)
     {
         Raise(SavingStarted, nameof(SavingStarted));
         bool ok = false;
@@ -88,10 +88,10 @@ public sealed partial class SaveSlots : EngineModule
     }
 
     /// <summary>True when slot <paramref name="slot"/> holds a readable saved game; a damaged one logs an error, is kept aside and gives false.</summary>
-    public bool HasSavedGame(int slot) => TryReadSlot(slot, readBuffer, out _, out _);
+    public bool HasSave(int slot) => TryReadSlot(slot, readBuffer, out _, out _);
 
     /// <summary>Empties slot <paramref name="slot"/>; an empty slot stays empty. False (with an error) when the file could not be removed.</summary>
-    public bool DeleteSlot(int slot)
+    public bool Delete(int slot)
     {
         if (storage.Delete(slot)) return true;
         Engine.Log.Error($"Saves: could not delete slot {slot} ({storage.Describe(slot)})");

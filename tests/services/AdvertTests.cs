@@ -51,7 +51,7 @@ public class AdvertTests
         Assert.NotNull(ad);
         Assert.Null(error);
         Assert.True(ad!.CanShow);
-        Assert.Contains("test-interstitial", ad.ResponseInfo);
+        Assert.Contains("test-interstitial", ad.ResponseText);
 
         var seen = Watch(ad);
         ad.Show();

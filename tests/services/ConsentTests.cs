@@ -16,11 +16,11 @@ public sealed class ConsentCheck : Component
     {
         Engine.TryGetModule<AdvertService>(out var found);
         ads = found;
-        ads.UpdateConsentInfo(false, error =>
+        ads.RefreshConsent(false, error =>
         {
             if (error != null) { steps.Add("update failed: " + error.Message); return; }
             steps.Add("updated");
-            if (ads.IsConsentFormAvailable) LoadForm();
+            if (ads.IsConsentPromptAvailable) LoadForm();
         });
         if (showAdvertOnLoad)
             ads.LoadInterstitial(ads.Settings.InterstitialUnitId, AdvertRequest.Empty, (ad, _) =>
@@ -32,10 +32,10 @@ public sealed class ConsentCheck : Component
             });
     }
 
-    void LoadForm() => ads.LoadConsentForm((form, error) =>
+    void LoadForm() => ads.LoadConsentPrompt((form, error) =>
     {
         if (error != null) { steps.Add("form failed: " + error.Message); return; }
-        if (ads.ConsentStatus != ConsentStatus.Required) { steps.Add("form not needed"); return; }
+        if (ads.ConsentState != ConsentState.Needed) { steps.Add("form not needed"); return; }
         steps.Add("form shown");
         form!.Show(dismissError =>
         {
@@ -48,14 +48,14 @@ public sealed class ConsentCheck : Component
 
 public class ConsentTests
 {
-    static (ServiceHost host, AdvertService ads, ConsentCheck check, ScriptedPointer pointer) Start(MemoryPreferenceStorage storage, ConsentStatus initial, bool showAdvert = false)
+    static (ServiceHost host, AdvertService ads, ConsentCheck check, ScriptedPointer pointer) Start(MemoryPreferenceStorage storage, ConsentState initial, bool showAdvert = false)
     {
         var host = new ServiceHost();
         host.Engine.Renderer = new RecordingRenderer();
         var pointer = new ScriptedPointer();
         host.Engine.Input.Source = pointer;
         host.Engine.AddModule(new Preferences(storage));
-        var ads = host.Engine.AddModule(new AdvertService(new AdvertSettings { InitialConsentStatus = initial }));
+        var ads = host.Engine.AddModule(new AdvertService(new AdvertSettings { InitialConsentState = initial }));
         ads.DeliverCallbacksOnMainThread = true;
         ads.Initialise(null);
         ConsentCheck? check = null;
@@ -78,7 +78,7 @@ public class ConsentTests
     public void When_consent_is_required_the_form_is_shown_before_any_advert_and_returns_until_answered()
     {
         var storage = new MemoryPreferenceStorage();
-        var (host, ads, check, pointer) = Start(storage, ConsentStatus.Required, showAdvert: true);
+        var (host, ads, check, pointer) = Start(storage, ConsentState.Needed, showAdvert: true);
         var renderer = (RecordingRenderer)host.Engine.Renderer!;
 
         host.Stepper.RunUntil(() => ads.IsOverlayOpen, 10, "the consent form opens");
@@ -89,15 +89,15 @@ public class ConsentTests
         // refusing keeps consent required, so the form comes back
         Press(host, ads, pointer, "Do not consent");
         host.Stepper.RunUntil(() => ads.IsOverlayOpen, 10, "the form comes back");
-        Assert.Equal(ConsentStatus.Required, ads.ConsentStatus);
+        Assert.Equal(ConsentState.Needed, ads.ConsentState);
         Assert.Equal(new[] { "updated", "form shown", "advert failed", "form dismissed", "form shown" }, check.steps);
 
         Press(host, ads, pointer, "Consent");
         host.Step(3);
-        Assert.Equal(ConsentStatus.Obtained, ads.ConsentStatus);
+        Assert.Equal(ConsentState.Given, ads.ConsentState);
         Assert.False(ads.IsOverlayOpen);
         Assert.Equal("form not needed", check.steps[^1]);
-        Assert.Contains("\"Adverts.ConsentStatus\": 3", storage.Text);
+        Assert.Contains("\"Adverts.ConsentState\": 3", storage.Text);
 
         // adverts show once the form is gone
         var ad = AdvertTests.Loaded(host, ads, AdvertKind.Interstitial);
@@ -112,13 +112,13 @@ public class ConsentTests
     public void The_answer_is_kept_across_runs()
     {
         var storage = new MemoryPreferenceStorage();
-        var (host, ads, _, pointer) = Start(storage, ConsentStatus.Required);
+        var (host, ads, _, pointer) = Start(storage, ConsentState.Needed);
         host.Stepper.RunUntil(() => ads.IsOverlayOpen, 10, "the consent form opens");
         Press(host, ads, pointer, "Consent");
 
-        var (host2, ads2, check2, _) = Start(storage, ConsentStatus.Required);
+        var (host2, ads2, check2, _) = Start(storage, ConsentState.Needed);
         host2.Step(5);
-        Assert.Equal(ConsentStatus.Obtained, ads2.ConsentStatus);
+        Assert.Equal(ConsentState.Given, ads2.ConsentState);
         Assert.Equal(new[] { "updated", "form not needed" }, check2.steps);
         Assert.False(ads2.IsOverlayOpen);
     }
@@ -126,7 +126,7 @@ public class ConsentTests
     [Fact]
     public void When_consent_is_not_required_no_form_is_shown_and_adverts_go_ahead()
     {
-        var (host, ads, check, _) = Start(new MemoryPreferenceStorage(), ConsentStatus.NotRequired, showAdvert: true);
+        var (host, ads, check, _) = Start(new MemoryPreferenceStorage(), ConsentState.NotNeeded, showAdvert: true);
         host.Stepper.StepSeconds(1);
         Assert.Equal(new[] { "updated", "form not needed", "advert opened" }, check.steps);
     }
@@ -135,9 +135,9 @@ public class ConsentTests
     public void Scripted_consent_errors_end_the_chain()
     {
         var host = new ServiceHost();
-        var ads = host.Engine.AddModule(new AdvertService(new AdvertSettings { InitialConsentStatus = ConsentStatus.Required }));
+        var ads = host.Engine.AddModule(new AdvertService(new AdvertSettings { InitialConsentState = ConsentState.Needed }));
         ads.DeliverCallbacksOnMainThread = true;
-        ads.Testing.ConsentFormLoadError = new AdvertError(5, "Form unavailable");
+        ads.Testing.ConsentPromptLoadError = new AdvertError(5, "Form unavailable");
         ConsentCheck? check = null;
         host.Scene("S", e => check = e.CreateObject("Adverts").AddComponent<ConsentCheck>());
         host.Start();
@@ -149,14 +149,14 @@ public class ConsentTests
     [Fact]
     public void The_privacy_options_form_reports_its_scripted_error_when_closed()
     {
-        var (host, ads, _, pointer) = Start(new MemoryPreferenceStorage(), ConsentStatus.NotRequired);
+        var (host, ads, _, pointer) = Start(new MemoryPreferenceStorage(), ConsentState.NotNeeded);
         host.Step(3);
-        ads.Testing.PrivacyOptionsError = new AdvertError(7, "Privacy options unavailable");
+        ads.Testing.PrivacyChoicesError = new AdvertError(7, "Privacy options unavailable");
         AdvertError? got = null;
         int calls = 0;
-        ads.ShowPrivacyOptions(e => { calls++; got = e; });
+        ads.ShowPrivacyChoices(e => { calls++; got = e; });
         host.Step();
-        Assert.Contains("Privacy options", ((RecordingRenderer)host.Engine.Renderer!).Texts);
+        Assert.Contains("Privacy choices", ((RecordingRenderer)host.Engine.Renderer!).Texts);
         Assert.Equal(0, calls);
         Press(host, ads, pointer, "Close");
         Assert.Equal(1, calls);

@@ -88,15 +88,15 @@ public class SaveSlotTests
         player.ammo = new List<int> { 7, 0, 90 };
         player.Transform.Position = new Vector3(1.5f, 2f, -3f);
 
-        Assert.True(slots.SaveToSlot(2));
+        Assert.True(slots.Save(2));
 
         player.hitPoints = 1f;
         player.currentWeapon = 0;
         player.ammo.Clear();
         player.Transform.Position = Vector3.Zero;
         slots.LoadsSavedScene = false;
-        Assert.True(slots.HasSavedGame(2));
-        Assert.True(slots.LoadFromSlot(2));
+        Assert.True(slots.HasSave(2));
+        Assert.True(slots.Load(2));
 
         Assert.Equal(42.5f, player.hitPoints);
         Assert.Equal(2, player.currentWeapon);
@@ -113,12 +113,12 @@ public class SaveSlotTests
         host.Engine.Scenes.LoadNow(1);
         host.Step();
         Player(host).hitPoints = 55f;
-        slots.SaveToSlot(2);
+        slots.Save(2);
         host.Engine.Scenes.LoadNow(0);
         host.Step();
         var seen = Events(slots);
 
-        Assert.True(slots.LoadFromSlot(2));
+        Assert.True(slots.Load(2));
         Assert.Equal(new[] { "loading started" }, seen);
         host.Step();                       // the load happens at the end of this frame
         Assert.Equal("Level2", host.Engine.Scenes.ActiveName);
@@ -137,14 +137,14 @@ public class SaveSlotTests
         using var dir = new TempFolder();
         var (host, slots) = Open(new FileSlotStorage(dir.Path), "Level1");
         Player(host).hitPoints = 80f;
-        slots.SaveToSlot(1);
+        slots.Save(1);
         string good = File.ReadAllText(dir.File("slot-1.json"));
         // the crash: the next save's temporary file was cut off before its rename
         File.WriteAllText(dir.File("slot-1.json.tmp"), good[..(good.Length / 2)]);
 
         var (host2, slots2) = Open(new FileSlotStorage(dir.Path), "Level1");
         slots2.LoadsSavedScene = false;
-        Assert.True(slots2.LoadFromSlot(1));
+        Assert.True(slots2.Load(1));
         Assert.Equal(80f, Player(host2).hitPoints);
         Assert.Equal(0, host2.Lines(LogLevel.Error));
     }
@@ -154,13 +154,13 @@ public class SaveSlotTests
     {
         var storage = new MemorySlotStorage();
         var (host, slots) = Open(storage, "Level1");
-        slots.SaveToSlot(3);
+        slots.Save(3);
         string before = storage.Texts[3];
         var seen = Events(slots);
         storage.FailWrites = true;
         Player(host).hitPoints = 5f;
 
-        Assert.False(slots.SaveToSlot(3));
+        Assert.False(slots.Save(3));
 
         Assert.Equal(new[] { "saving started", "saving ended False" }, seen);
         Assert.Equal(before, storage.Texts[3]);
@@ -175,9 +175,9 @@ public class SaveSlotTests
         bool? result = null;
         slots.SavingEnded += ok => result = ok;
 
-        Assert.False(slots.SaveToSlot(1));
+        Assert.False(slots.Save(1));
         Assert.False(result);
-        Assert.True(slots.HasSavedGame(1));  // the other savers' records were still written
+        Assert.True(slots.HasSave(1));  // the other savers' records were still written
     }
 
     sealed class ThrowingSaver : Component, ISaver
@@ -205,14 +205,14 @@ public class SaveSlotTests
         var (host, slots) = Open(new FileSlotStorage(dir.Path), "Level1");
         var seen = Events(slots);
 
-        Assert.False(slots.HasSavedGame(4), why);
+        Assert.False(slots.HasSave(4), why);
         Assert.Equal(1, host.Lines(LogLevel.Error));
-        Assert.False(slots.LoadFromSlot(4));
+        Assert.False(slots.Load(4));
         Assert.Empty(seen);
         Assert.Equal(text, File.ReadAllText(dir.File("slot-4.json.corrupt")));
 
-        slots.SaveToSlot(4);
-        Assert.True(slots.HasSavedGame(4));
+        slots.Save(4);
+        Assert.True(slots.HasSave(4));
         Assert.Equal(text, File.ReadAllText(dir.File("slot-4.json.corrupt")));
     }
 
@@ -222,7 +222,7 @@ public class SaveSlotTests
         using var dir = new TempFolder();
         File.WriteAllText(dir.File("slot-1.json"), new string(' ', 9 << 20));
         var (host, slots) = Open(new FileSlotStorage(dir.Path), "Level1");
-        Assert.False(slots.HasSavedGame(1));
+        Assert.False(slots.HasSave(1));
         Assert.True(host.Log.Contains(LogLevel.Error, "more than"));
     }
 
@@ -231,11 +231,11 @@ public class SaveSlotTests
     {
         var storage = new MemorySlotStorage();
         var (host, slots) = Open(storage, "Level1");
-        slots.SaveToSlot(2);
-        Assert.True(slots.DeleteSlot(2));
-        Assert.True(slots.DeleteSlot(2));
-        Assert.False(slots.HasSavedGame(2));
-        Assert.False(slots.LoadFromSlot(2));
+        slots.Save(2);
+        Assert.True(slots.Delete(2));
+        Assert.True(slots.Delete(2));
+        Assert.False(slots.HasSave(2));
+        Assert.False(slots.Load(2));
         Assert.Equal(1, host.Lines(LogLevel.Warning));
         Assert.Equal(0, host.Lines(LogLevel.Error));
     }
@@ -248,7 +248,7 @@ public class SaveSlotTests
         var oldPlayer = Player(host);
         oldPlayer.hitPoints = 33f;
 
-        Assert.True(slots.LoadScene("Level2@Gate"));
+        Assert.True(slots.LoadSceneAt("Level2@Gate"));
         Assert.Equal(new[] { "first frame", "announced" }, oldPlayer.calls);
         host.Step(2);
 
@@ -260,11 +260,11 @@ public class SaveSlotTests
         Assert.Equal(new[] { "scene loaded" }, seen);
 
         // a later load without a spawn point forgets it; a missing one warns
-        slots.LoadScene("Level1@Nowhere");
+        slots.LoadSceneAt("Level1@Nowhere");
         host.Step(2);
         Assert.False(slots.HasSpawnPoint);
         Assert.True(host.Log.Contains(LogLevel.Warning, "no spawn point named 'Nowhere'"));
-        Assert.False(slots.LoadScene("Level9"));
+        Assert.False(slots.LoadSceneAt("Level9"));
     }
 
     [Fact]

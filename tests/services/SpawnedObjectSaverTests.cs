@@ -27,12 +27,12 @@ public class SpawnedObjectSaverTests
         kept.Transform.Position = new Vector3(4, 1, 0);
         host.Engine.Destroy(broken);
         host.Step();
-        slots.SaveToSlot(3);
+        slots.Save(3);
         Assert.True(slots.CurrentGame.Records.ContainsKey("spawned@Level3"));
 
         saver.Spawn("Crate", new Vector3(9, 0, 0), Quaternion.Identity);
         Assert.Null(saver.Spawn("Barrel", Vector3.Zero, Quaternion.Identity));
-        slots.LoadFromSlot(3);
+        slots.Load(3);
         host.Step();
 
         var crates = new List<SceneObject>();

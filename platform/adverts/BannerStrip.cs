@@ -10,11 +10,11 @@ public enum BannerPosition
 }
 
 /// <summary>A banner strip made for a unit identifier; drawn once loaded, until destroyed.</summary>
-public sealed class BannerView
+public sealed class BannerStrip
 {
     readonly AdvertService service;
 
-    internal BannerView(AdvertService service, string unitId, BannerPosition position)
+    internal BannerStrip(AdvertService service, string unitId, BannerPosition position)
     {
         this.service = service;
         UnitId = unitId;
