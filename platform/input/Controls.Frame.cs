@@ -1,0 +1,51 @@
+namespace Hollowfield.Platform;
+
+public sealed partial class Controls
+{
+    /// <summary>Samples the source and computes every state of this frame; runs once, after the clocks and before any component.</summary>
+    internal void BeginFrame()
+    {
+        Array.Copy(codes, codesBefore, codes.Length);
+        pointerTopLeftBefore = pointerTopLeft;
+        touch.ClearExtras();
+
+        var s = source;
+        if (s == null)
+        {
+            Array.Clear(codes);
+            mouseDeltaX = mouseDeltaY = wheel = 0f;
+            pointerTopLeft = default;
+            screenWidth = screenHeight = 0;
+        }
+        else
+        {
+            s.Poll();
+            Sample(s);
+            s.WriteControls(writer);
+        }
+
+        UpdatePanels();
+
+        float mouseX = cursorLocked ? mouseDeltaX * MouseSensitivity : 0f;
+        // screen y grows downwards; the game's look axis is positive upwards
+        float mouseY = cursorLocked ? -mouseDeltaY * MouseSensitivity : 0f;
+        float dt = engine.Time.UnscaledDelta;
+        int ignored = capturedPanel != null ? MouseCodeBase : -1;
+        touch.Update(codes, ignored, mouseX, mouseY, wheel, dt, gated: panels.Count > 0 && !anyPanelActive);
+        Direct.Update(codes, -1, mouseX, mouseY, wheel, dt, gated: false);
+    }
+
+    void Sample(IInputSource s)
+    {
+        var names = Keys.All;
+        for (int i = 0; i < names.Count; i++) codes[i] = s.IsKeyHeld(names[i]);
+        for (int b = 0; b < MouseButtons; b++) codes[MouseCodeBase + b] = s.IsMouseButtonHeld(b);
+        pointerTopLeft = s.PointerPosition;
+        var delta = s.MouseDelta;
+        mouseDeltaX = float.IsFinite(delta.X) ? delta.X : 0f;
+        mouseDeltaY = float.IsFinite(delta.Y) ? delta.Y : 0f;
+        wheel = float.IsFinite(s.Wheel) ? s.Wheel : 0f;
+        screenWidth = s.ScreenWidth;
+        screenHeight = s.ScreenHeight;
+    }
+}
