@@ -36,8 +36,8 @@ sealed class LocalisedScene
         o.AddComponent<UiElement>().size = new Vector2(300, 40);
         o.AddComponent<UiText>();
         var bound = o.AddComponent<LocalisedText>();
-        bound.text.table = table;
-        bound.text.entry = entry;
+        bound.reference.table = table;
+        bound.reference.entry = entry;
         bound.followLocaleDirection = followDirection;
         return bound;
     }
