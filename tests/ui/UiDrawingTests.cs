@@ -96,4 +96,20 @@ public class UiDrawingTests
         Assert.Equal(LogLevel.Warning, line.Level);
         Assert.Contains("/nonexistent/DejaVuSans.ttf", line.Text);
     }
+
+    [Fact]
+    public void The_first_existing_font_file_is_used_without_a_log_line()
+    {
+        string file = Path.GetTempFileName();
+        try
+        {
+            var log = new Log();
+            var sink = new CapturingLogSink();
+            log.AddSink(sink);
+            var font = FontAsset.FindSystemFont(log, ["/nonexistent/DejaVuSans.ttf", file]);
+            Assert.Equal(file, font.Path);
+            Assert.Empty(sink.Lines);
+        }
+        finally { File.Delete(file); }
+    }
 }
