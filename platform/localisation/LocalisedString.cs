@@ -67,7 +67,15 @@ public sealed class LocalisedString
     internal void Deliver()
     {
         if (listeners.Count == 0 || !TryGetText(out var text)) return;
-        for (int i = 0; i < listeners.Count; i++) listeners[i](text);
+        // a listener may unsubscribe itself while told, so walk a copy
+        var copy = System.Buffers.ArrayPool<Action<string>>.Shared.Rent(listeners.Count);
+        int count = listeners.Count;
+        listeners.CopyTo(copy);
+        try
+        {
+            for (int i = 0; i < count; i++) copy[i](text);
+        }
+        finally { System.Buffers.ArrayPool<Action<string>>.Shared.Return(copy, clearArray: true); }
     }
 
     /// <summary>"table/entry", for log lines.</summary>

@@ -7,7 +7,7 @@ namespace Hollowfield.Platform;
 public sealed class LocalisedText : Component
 {
     /// <summary>The string shown; an empty reference shows nothing until it is pointed at an entry.</summary>
-    public LocalisedString text = new();
+    public LocalisedString reference = new();
 
     /// <summary>The label written; null uses the label on the same object.</summary>
     public UiText? target;
@@ -20,10 +20,10 @@ public sealed class LocalisedText : Component
     Action<string>? apply;
 
     /// <summary>Points the reference at another entry of its table and shows it at once.</summary>
-    public void SetEntry(string entryKey) => text.SetEntry(entryKey);
+    public void SetEntry(string entryKey) => reference.SetEntry(entryKey);
 
     /// <summary>Points the reference at another table and shows it at once.</summary>
-    public void SetTable(string tableName) => text.SetTable(tableName);
+    public void SetTable(string tableName) => reference.SetTable(tableName);
 
     /// <inheritdoc />
     protected internal override void OnCreated()
@@ -38,20 +38,20 @@ public sealed class LocalisedText : Component
     /// <inheritdoc />
     protected internal override void OnEnabled()
     {
-        text ??= new LocalisedString();
-        text.Subscribe(package, apply!);
-        text.Refresh();
+        reference ??= new LocalisedString();
+        reference.Subscribe(package, apply!);
+        reference.Refresh();
     }
 
     /// <inheritdoc />
-    protected internal override void OnDisabled() => text?.Unsubscribe(apply!);
+    protected internal override void OnDisabled() => reference?.Unsubscribe(apply!);
 
     void Apply(string value)
     {
         target ??= GetComponent<UiText>();
         if (target == null)
         {
-            Log.Once($"LocalisedText.nolabel/{Object.Name}", LogLevel.Warning, $"{Object.Name}: LocalisedText has no label to write '{text}' to");
+            Log.Once($"LocalisedText.nolabel/{Object.Name}", LogLevel.Warning, $"{Object.Name}: LocalisedText has no label to write '{reference}' to");
             return;
         }
         if (followLocaleDirection) target.rightToLeft = package?.SelectedLocale?.IsRightToLeft ?? false;

@@ -4,7 +4,7 @@ namespace Hollowfield.Platform;
 
 /// <summary>
 /// The UI module: lays out every canvas, routes the pointer to the topmost element under it, fires button clicks
-/// right after input, and draws canvases then the immediate-mode GUI pass (<see cref="Gui"/>).
+/// right after input, and draws canvases then the immediate-mode GUI pass (<see cref="Gui"/>) over the world.
 /// Without a window it does all of this except drawing, against <see cref="HeadlessScreenSize"/>.
 /// </summary>
 public sealed partial class UiWorld : EngineModule
@@ -129,12 +129,18 @@ public sealed partial class UiWorld : EngineModule
     protected internal override void Render()
     {
         Layout();
-        if (Engine.Renderer != null) DrawCanvases();
         Gui.BeginPass();
     }
 
-    /// <inheritdoc />
-    protected internal override void RenderOverlay() => Gui.EndPass();
+    /// <summary>
+    /// Canvases, then the GUI pass's controls, are drawn after every module's render step, so the UI lies over the
+    /// world whatever order the modules were added in.
+    /// </summary>
+    protected internal override void RenderOverlay()
+    {
+        if (Engine.Renderer != null) DrawCanvases();
+        Gui.EndPass();
+    }
 
     /// <inheritdoc />
     protected internal override void ComponentDestroyed(Component component)

@@ -20,7 +20,7 @@ sealed class LocalisedScene
     public LocalisedScene(string name, IStringTableSource? tables = null, int initialisationFrames = 1, Action<LocalisedScene>? build = null)
     {
         Engine.Log.AddSink(Log);
-        Engine.AddModule(new UiWorld());
+        Engine.AddModule(new UiWorld { DefaultFont = new FontAsset("") }); // no system font search in the log
         Package = Engine.AddModule(new Platform.Localisation(tables ?? SampleTables(), initialisationFrames));
         Stepper = new Stepper(Engine);
         Engine.Scenes.Add(name, _ => build?.Invoke(this));
@@ -36,8 +36,8 @@ sealed class LocalisedScene
         o.AddComponent<UiElement>().size = new Vector2(300, 40);
         o.AddComponent<UiText>();
         var bound = o.AddComponent<LocalisedText>();
-        bound.text.table = table;
-        bound.text.entry = entry;
+        bound.reference.table = table;
+        bound.reference.entry = entry;
         bound.followLocaleDirection = followDirection;
         return bound;
     }

@@ -106,7 +106,7 @@ public class LocalisationTests
         var scene = new LocalisedScene("missing", build: s => label = s.Label("L", "UI", "ui.only_english"));
         scene.Stepper.Step(2);
         scene.Package.SelectLocale(scene.Locale("fa"));
-        label.text.Refresh();
+        label.reference.Refresh();
         scene.Stepper.Step(5);
         Assert.Equal("[ui.only_english]", label.target!.text);
         var warnings = scene.Log.At(LogLevel.Warning).ToList();
@@ -161,5 +161,21 @@ public class LocalisationTests
         var scene = new LocalisedScene("no english", new MemoryStringTables().AddLocale("pt").AddLocale("ru"));
         scene.Stepper.Step(2);
         Assert.Equal("pt", scene.Package.SelectedLocale?.Code);
+    }
+
+    [Fact]
+    public void A_listener_leaving_during_a_notification_does_not_make_the_next_one_miss_it()
+    {
+        var scene = new LocalisedScene("leaving");
+        scene.Stepper.Step(2);
+        var reference = new LocalisedString { table = "UI", entry = "ui.level_1" };
+        var heard = new List<string>();
+        Action<string>? first = null;
+        first = t => { heard.Add("first " + t); reference.Unsubscribe(first!); };
+        reference.Subscribe(scene.Package, first);
+        reference.Subscribe(scene.Package, t => heard.Add("second " + t));
+        scene.Package.SelectLocale(scene.Locale("ar"));
+        scene.Package.SelectLocale(scene.Locale("en"));
+        Assert.Equal(["first المستوى 1", "second المستوى 1", "second Level 1"], heard);
     }
 }

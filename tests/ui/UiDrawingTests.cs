@@ -60,19 +60,21 @@ public class UiDrawingTests
         Assert.Equal(new RecordingRenderer.Rect(0, 710, 50, 10, Color.White), Assert.Single(renderer.Rects));
     }
 
-    [Fact]
-    public void An_alpha_fade_in_real_time_runs_while_the_game_is_paused()
+    [Theory]
+    [InlineData("real time runs while the game is paused", true, 0f, 0.5f, 0f)]
+    [InlineData("game time stands still while paused", false, 0f, 1f, 1f)]
+    [InlineData("game time at half speed takes twice as long", false, 0.5f, 0.75f, 0f)]
+    public void An_alpha_fade_follows_its_clock(string label, bool unscaled, float timeScale, float alphaAfterQuarterSecond, float alphaAfterAWhile)
     {
         UiImage fade = null!;
-        var scene = new UiScene("fade", s => fade = s.Centred("Fade", new(10, 10), Vector2.Zero).Object.AddComponent<UiImage>());
+        var scene = new UiScene(label, s => fade = s.Centred("Fade", new(10, 10), Vector2.Zero).Object.AddComponent<UiImage>());
         scene.Stepper.Step();
-        scene.Engine.Time.Scale = 0f;
-        fade.FadeAlpha(0f, 0.5f, unscaledTime: true);
+        scene.Engine.Time.Scale = timeScale;
+        fade.FadeAlpha(0f, 0.5f, unscaled);
         scene.Stepper.Step(15);
-        Assert.InRange(fade.color.A, 0.49f, 0.51f);
-        scene.Stepper.Step(20);
-        Assert.Equal(0f, fade.color.A);
-        Assert.False(fade.IsFading);
+        Assert.InRange(fade.color.A, alphaAfterQuarterSecond - 0.01f, alphaAfterQuarterSecond + 0.01f);
+        scene.Stepper.Step(45);
+        Assert.InRange(fade.color.A, alphaAfterAWhile - 0.01f, alphaAfterAWhile + 0.01f);
     }
 
     [Fact]
@@ -95,5 +97,21 @@ public class UiDrawingTests
         var line = Assert.Single(sink.Lines);
         Assert.Equal(LogLevel.Warning, line.Level);
         Assert.Contains("/nonexistent/DejaVuSans.ttf", line.Text);
+    }
+
+    [Fact]
+    public void The_first_existing_font_file_is_used_without_a_log_line()
+    {
+        string file = Path.GetTempFileName();
+        try
+        {
+            var log = new Log();
+            var sink = new CapturingLogSink();
+            log.AddSink(sink);
+            var font = FontAsset.FindSystemFont(log, ["/nonexistent/DejaVuSans.ttf", file]);
+            Assert.Equal(file, font.Path);
+            Assert.Empty(sink.Lines);
+        }
+        finally { File.Delete(file); }
     }
 }

@@ -54,7 +54,8 @@ sealed class UiScene
     public UiScene(string name, Action<UiScene> build, float screenWidth = 1280, float screenHeight = 720)
     {
         Engine.Log.AddSink(Log);
-        Ui = Engine.AddModule(new UiWorld { HeadlessScreenSize = new Vector2(screenWidth, screenHeight) });
+        // a fixed font keeps the log free of the system font search, so tests count warnings the same on every machine
+        Ui = Engine.AddModule(new UiWorld { HeadlessScreenSize = new Vector2(screenWidth, screenHeight), DefaultFont = new FontAsset("") });
         Engine.Input.Source = Pointer;
         Stepper = new Stepper(Engine);
         Engine.Scenes.Add(name, _ =>
