@@ -109,7 +109,7 @@ public class UiDrawingTests
             var sink = new CapturingLogSink();
             log.AddSink(sink);
             var font = FontAsset.FindSystemFont(log, ["/nonexistent/DejaVuSans.ttf", file]);
-            Assert.Equal(file, font.Path);
+            Assert.Equal(file, font.FilePath);
             Assert.Empty(sink.Lines);
         }
         finally { File.Delete(file); }
