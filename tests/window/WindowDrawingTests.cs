@@ -1,0 +1,124 @@
+using System.Numerics;
+using Hollowfield.Platform;
+using Xunit;
+
+namespace Hollowfield.Tests.Window;
+
+/// <summary>The real window under a display: a small scene is drawn, lit and read back from the screenshot.</summary>
+public class WindowDrawingTests : IDisposable
+{
+    static readonly Platform.Color Background = Platform.Color.FromBytes(16, 32, 48);
+    readonly string dir = Path.Combine(Path.GetTempPath(), "hollowfield-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+    }
+
+    /// <summary>A red box left of centre, a blue sphere right of it, a floor, two lights and a line of text.</summary>
+    static void BuildFixture(Engine e)
+    {
+        var cam = e.CreateObject("Camera");
+        cam.Transform.LocalPosition = new Vector3(0f, 1f, -6f);
+        var camera = cam.AddComponent<Camera>();
+        camera.main = true;
+        camera.background = Background;
+
+        var sun = e.CreateObject("Sun");
+        sun.Transform.LocalRotation = Rotations.FromEuler(45f, 20f, 0f);
+        sun.AddComponent<Light>().kind = LightKind.Directional;
+        var lamp = e.CreateObject("Lamp");
+        lamp.Transform.LocalPosition = new Vector3(0f, 2f, -1f);
+        var point = lamp.AddComponent<Light>();
+        point.kind = LightKind.Point;
+        point.range = 6f;
+
+        Shape(e, Primitive.Plane, new Vector3(0f, 0f, 0f), new Platform.Color(0.5f, 0.5f, 0.5f));
+        // game space is left-handed: +x is to the right of a camera looking along +z
+        Shape(e, Primitive.Box, new Vector3(-1.5f, 0.5f, 0f), new Platform.Color(0.9f, 0.1f, 0.1f));
+        Shape(e, Primitive.Sphere, new Vector3(1.5f, 0.5f, 0f), new Platform.Color(0.1f, 0.2f, 0.9f));
+
+        var text = e.CreateObject("Label").AddComponent<ScreenText>();
+        text.text = "FIXTURE";
+        text.x = 8f;
+        text.y = 8f;
+        text.size = 24f;
+    }
+
+    static void Shape(Engine e, Primitive shape, Vector3 position, Platform.Color color)
+    {
+        var o = e.CreateObject(shape.ToString());
+        o.Transform.LocalPosition = position;
+        var r = o.AddComponent<ShapeRenderer>();
+        r.shape = shape;
+        r.color = color;
+    }
+
+    [WindowFact]
+    public void The_window_draws_a_lit_scene_the_right_way_round_and_saves_it()
+    {
+        var engine = new Engine();
+        var log = new CapturingLogSink();
+        engine.Log.AddSink(log);
+        engine.AddModule(new RenderWorld());
+        engine.Scenes.Add("window fixture", BuildFixture);
+        Assert.True(engine.Scenes.LoadNow(0));
+        string shot = Path.Combine(dir, "fixture.png");
+
+        var result = WindowHost.Run(engine, new WindowSettings { Width = 320, Height = 240, TargetFps = 0, Title = "window test" }, frameLimit: 5, screenshotPath: shot);
+
+        Assert.True(result.Opened, "the window did not open: " + string.Join(" | ", log.Lines));
+        Assert.Equal(5, result.Frames);
+        Assert.True(result.ScreenshotSaved, string.Join(" | ", log.Lines));
+        Assert.Empty(log.At(LogLevel.Error));
+        Assert.Null(engine.Renderer);
+
+        var png = PngImage.Read(shot);
+        Assert.Equal((320, 240), (png.Width, png.Height));
+        var stats = Survey(png);
+        // not blank: most of the frame is scene, yet the camera's background still shows above the floor
+        Assert.InRange(stats.BackgroundShare, 0.02, 0.9);
+        Assert.True(stats.DistinctColours > 50, $"only {stats.DistinctColours} colours: the scene is not shaded");
+        // a mirrored axis would swap the two shapes
+        Assert.True(stats.RedCount > 100 && stats.RedMeanX < png.Width / 2.0, $"red box: {stats.RedCount} px, mean x {stats.RedMeanX:F0}");
+        Assert.True(stats.BlueCount > 100 && stats.BlueMeanX > png.Width / 2.0, $"blue sphere: {stats.BlueCount} px, mean x {stats.BlueMeanX:F0}");
+        Assert.True(stats.TextPixels > 20, "no white text in the top-left corner");
+    }
+
+    [WindowFact]
+    public void The_game_runs_in_a_window_for_some_frames_and_writes_its_screenshot()
+    {
+        string shot = Path.Combine(dir, "sandbox.png");
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+
+        int code = App.Program.Run(["--frames", "10", "--screenshot", shot], stdout, stderr);
+
+        Assert.True(code == 0, stderr.ToString());
+        Assert.DoesNotContain("ERROR", stderr.ToString());
+        var stats = Survey(PngImage.Read(shot));
+        Assert.True(stats.DistinctColours > 50, $"only {stats.DistinctColours} colours in the sandbox screenshot");
+    }
+
+    readonly record struct Stats(double BackgroundShare, int DistinctColours, int RedCount, double RedMeanX, int BlueCount, double BlueMeanX, int TextPixels);
+
+    static Stats Survey(PngImage png)
+    {
+        var colours = new HashSet<int>();
+        int background = 0, red = 0, blue = 0, text = 0;
+        double redX = 0, blueX = 0;
+        byte br = (byte)MathF.Round(Background.R * 255f), bg = (byte)MathF.Round(Background.G * 255f), bb = (byte)MathF.Round(Background.B * 255f);
+        for (int y = 0; y < png.Height; y++)
+            for (int x = 0; x < png.Width; x++)
+            {
+                var (r, g, b) = png[x, y];
+                colours.Add(r << 16 | g << 8 | b);
+                if (r == br && g == bg && b == bb) background++;
+                if (r > 60 && r > 2 * g && r > 2 * b) { red++; redX += x; }
+                if (b > 60 && b > 2 * r && b > g * 1.5) { blue++; blueX += x; }
+                if (x < 140 && y < 40 && r > 200 && g > 200 && b > 200) text++;
+            }
+        return new Stats((double)background / (png.Width * png.Height), colours.Count,
+            red, red > 0 ? redX / red : 0, blue, blue > 0 ? blueX / blue : 0, text);
+    }
+}
