@@ -85,6 +85,77 @@ public class WindowDrawingTests : IDisposable
         Assert.True(stats.TextPixels > 20, "no white text in the top-left corner");
     }
 
+    /// <summary>Draws a white square in the top-left corner from the GUI pass.</summary>
+    sealed class CornerMark : Component
+    {
+        protected internal override void OnGui() => Engine.Renderer?.DrawRect(0f, 0f, 20f, 20f, Platform.Color.White);
+    }
+
+    [WindowFact]
+    public void Cameras_fill_their_own_viewport_rects_in_depth_order_and_the_gui_draws_on_top()
+    {
+        var engine = new Engine();
+        engine.AddModule(new RenderWorld());
+        engine.Scenes.Add("two cameras", e =>
+        {
+            // listed out of depth order on purpose: the full-screen camera must still draw first
+            var lower = e.CreateObject("Lower Half").AddComponent<Camera>();
+            lower.background = new Platform.Color(0f, 1f, 0f);
+            lower.rect = new Vector4(0f, 0f, 1f, 0.5f);
+            lower.depth = 1f;
+            var full = e.CreateObject("Full").AddComponent<Camera>();
+            full.background = new Platform.Color(0f, 0f, 1f);
+            e.CreateObject("Mark").AddComponent<CornerMark>();
+        });
+        Assert.True(engine.Scenes.LoadNow(0));
+        string shot = Path.Combine(dir, "cameras.png");
+
+        var result = WindowHost.Run(engine, new WindowSettings { Width = 200, Height = 100, TargetFps = 0 }, frameLimit: 3, screenshotPath: shot);
+
+        Assert.True(result.ScreenshotSaved);
+        var png = PngImage.Read(shot);
+        // viewport rects count from the bottom-left corner; screen rects from the top-left
+        Assert.Equal(((byte)0, (byte)0, (byte)255), png[100, 20]);
+        Assert.Equal(((byte)0, (byte)255, (byte)0), png[100, 80]);
+        Assert.Equal(((byte)255, (byte)255, (byte)255), png[5, 5]);
+        Assert.Equal(((byte)0, (byte)0, (byte)255), png[25, 5]);
+    }
+
+    /// <summary>Notes the bytes this thread allocated at two frames of a run.</summary>
+    sealed class AllocationProbe : Component
+    {
+        public const int From = 30, To = 90;
+        public long atFrom, atTo;
+        int frames;
+
+        protected internal override void OnFrame()
+        {
+            frames++;
+            if (frames == From) atFrom = GC.GetAllocatedBytesForCurrentThread();
+            if (frames == To) atTo = GC.GetAllocatedBytesForCurrentThread();
+        }
+    }
+
+    [WindowFact]
+    public void A_steady_window_frame_allocates_nothing()
+    {
+        var engine = new Engine();
+        engine.AddModule(new RenderWorld());
+        AllocationProbe? probe = null;
+        engine.Scenes.Add("allocation fixture", e =>
+        {
+            BuildFixture(e);
+            probe = e.CreateObject("Probe").AddComponent<AllocationProbe>();
+        });
+        Assert.True(engine.Scenes.LoadNow(0));
+
+        // the first frames warm up: lists grow, the JIT settles
+        var result = WindowHost.Run(engine, new WindowSettings { Width = 160, Height = 120, TargetFps = 0 }, frameLimit: AllocationProbe.To + 5);
+
+        Assert.True(result.Opened);
+        Assert.Equal(0, probe!.atTo - probe.atFrom);
+    }
+
     [WindowFact]
     public void The_game_runs_in_a_window_for_some_frames_and_writes_its_screenshot()
     {
