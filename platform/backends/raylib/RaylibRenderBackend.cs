@@ -32,7 +32,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     readonly Log log;
     readonly Shader shader;
     readonly Material material;
-    readonly Mesh box, sphere, cylinder, plane;
+    readonly Mesh box, sphere, cylinder, capsule, plane;
     readonly Font font;
     readonly bool ownsFont;
     RenderTexture2D target;
@@ -47,12 +47,8 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     readonly Vector3[] lightColors = new Vector3[LitShader.MaxLights];
     readonly float[] lightRanges = new float[LitShader.MaxLights];
 
-    // the cylinder mesh stands on y = 0; ours is centred, and the capsule's middle is half as tall
+    // the generated cylinder stands on y = 0; ours is centred
     static readonly Matrix4x4 CylinderLocal = Matrix4x4.CreateTranslation(0f, -1f, 0f);
-    // the body is a hair thinner than the end caps, so the two meshes do not fight for the same pixels at the seams
-    static readonly Matrix4x4 CapsuleBodyLocal = Matrix4x4.CreateTranslation(0f, -1f, 0f) * Matrix4x4.CreateScale(0.985f, 0.5f, 0.985f);
-    static readonly Matrix4x4 CapsuleTopLocal = Matrix4x4.CreateTranslation(0f, 0.5f, 0f);
-    static readonly Matrix4x4 CapsuleBottomLocal = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
 
     /// <summary>Opens a resizable window of the given size in pixels; throws when no window or GL context can be had.</summary>
     public RaylibRenderBackend(string title, int width, int height, int targetFps, Log log)
@@ -89,6 +85,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         box = Raylib.GenMeshCube(1f, 1f, 1f);
         sphere = Raylib.GenMeshSphere(0.5f, 16, 24);
         cylinder = Raylib.GenMeshCylinder(0.5f, 2f, 24);
+        capsule = CapsuleMesh.Build();
         plane = Raylib.GenMeshPlane(10f, 10f, 1, 1);
 
         (font, ownsFont) = LoadFont();
@@ -254,6 +251,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Raylib.UnloadMesh(box);
         Raylib.UnloadMesh(sphere);
         Raylib.UnloadMesh(cylinder);
+        Raylib.UnloadMesh(capsule);
         Raylib.UnloadMesh(plane);
         if (ownsFont) Raylib.UnloadFont(font);
         // unloading the material would also unload the shader; the default shader must stay, so unload ours alone
@@ -271,11 +269,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             case Primitive.Sphere: DrawMesh(sphere, Matrix4x4.Identity, item.World); break;
             case Primitive.Cylinder: DrawMesh(cylinder, CylinderLocal, item.World); break;
             case Primitive.Plane: DrawMesh(plane, Matrix4x4.Identity, item.World); break;
-            case Primitive.Capsule:
-                DrawMesh(cylinder, CapsuleBodyLocal, item.World);
-                DrawMesh(sphere, CapsuleTopLocal, item.World);
-                DrawMesh(sphere, CapsuleBottomLocal, item.World);
-                break;
+            case Primitive.Capsule: DrawMesh(capsule, Matrix4x4.Identity, item.World); break;
         }
     }
 
