@@ -121,6 +121,39 @@ public class WindowDrawingTests : IDisposable
         Assert.Equal(((byte)0, (byte)0, (byte)255), png[25, 5]);
     }
 
+    /// <summary>Resizes the window at its third frame.</summary>
+    sealed class Resizer : Component
+    {
+        int frames;
+        protected internal override void OnFrame()
+        {
+            if (++frames == 3) ((RaylibRenderBackend)Engine.Renderer!).SetWindowSize(240, 120);
+        }
+    }
+
+    [WindowFact]
+    public void After_a_resize_the_whole_window_is_drawn_at_its_new_size()
+    {
+        var engine = new Engine();
+        engine.AddModule(new RenderWorld());
+        engine.Scenes.Add("resize", e =>
+        {
+            e.CreateObject("Camera").AddComponent<Camera>().background = new Platform.Color(1f, 0f, 0f);
+            e.CreateObject("Resizer").AddComponent<Resizer>();
+        });
+        Assert.True(engine.Scenes.LoadNow(0));
+        string shot = Path.Combine(dir, "resized.png");
+
+        var result = WindowHost.Run(engine, new WindowSettings { Width = 160, Height = 100, TargetFps = 0 }, frameLimit: 10, screenshotPath: shot);
+
+        Assert.True(result.ScreenshotSaved);
+        var png = PngImage.Read(shot);
+        Assert.Equal((240, 120), (png.Width, png.Height));
+        // the camera's clear must reach the far corner, not stop at the old size
+        Assert.Equal(((byte)255, (byte)0, (byte)0), png[239, 119]);
+        Assert.Equal(((byte)255, (byte)0, (byte)0), png[0, 0]);
+    }
+
     /// <summary>Notes the bytes this thread allocated at two frames of a run.</summary>
     sealed class AllocationProbe : Component
     {

@@ -104,6 +104,12 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>Real seconds the last presented frame took, waiting for the frame cap included.</summary>
     public float LastFrameSeconds => open ? Raylib.GetFrameTime() : 0f;
 
+    /// <summary>Resizes the window as the player dragging its border would; the drawing follows from the next frame.</summary>
+    internal void SetWindowSize(int width, int height)
+    {
+        if (open) Raylib.SetWindowSize(Math.Max(1, width), Math.Max(1, height));
+    }
+
     /// <inheritdoc />
     public void BeginDraw()
     {
