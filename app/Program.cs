@@ -43,6 +43,25 @@ public static class Program
 
         if (!StartScene(engine, options.Scene, out int exitCode)) return exitCode;
 
+        // the first Ctrl+C ends the run at the end of a frame, as closing the window does; a second one kills it
+        bool interrupted = false;
+        ConsoleCancelEventHandler onCancel = (_, e) =>
+        {
+            if (interrupted) return;
+            interrupted = true;
+            e.Cancel = true;
+            engine.Post(engine.Quit);
+        };
+        Console.CancelKeyPress += onCancel;
+        try
+        {
+            return RunFrames(engine, options);
+        }
+        finally { Console.CancelKeyPress -= onCancel; }
+    }
+
+    static int RunFrames(Engine engine, AppOptions options)
+    {
         if (options.Headless) return RunHeadless(engine, options.Frames);
 
         int frames = options.Frames > 0 ? options.Frames : options.Screenshot != null ? AppOptions.DefaultScreenshotFrames : 0;
