@@ -173,11 +173,15 @@ public class WindowDrawingTests : IDisposable
     public void A_steady_window_frame_allocates_nothing()
     {
         var engine = new Engine();
+        var log = new CapturingLogSink();
+        engine.Log.AddSink(log);
         engine.AddModule(new RenderWorld());
         AllocationProbe? probe = null;
         engine.Scenes.Add("allocation fixture", e =>
         {
             BuildFixture(e);
+            // more lights than the shader takes: the warning about it must not cost a string every frame
+            for (int i = 0; i < 8; i++) e.CreateObject("Extra Lamp").AddComponent<Light>().kind = LightKind.Point;
             probe = e.CreateObject("Probe").AddComponent<AllocationProbe>();
         });
         Assert.True(engine.Scenes.LoadNow(0));
@@ -187,6 +191,7 @@ public class WindowDrawingTests : IDisposable
 
         Assert.True(result.Opened);
         Assert.Equal(0, probe!.atTo - probe.atFrom);
+        Assert.Equal(1, log.Count("only the first 8 are drawn"));
     }
 
     [WindowFact]

@@ -38,6 +38,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     RenderTexture2D target;
     bool open;
     bool drawing;
+    bool warnedTooManyLights;
     byte[] textBytes = new byte[256];
 
     readonly int locAmbient, locViewPosition, locLightCount, locLightKind, locLightPosition, locLightDirection, locLightColor, locLightRange;
@@ -300,8 +301,12 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             lightRanges[count] = l.Range;
             count++;
         }
-        if (lights.Count > LitShader.MaxLights)
-            log.Once("Render.lights", LogLevel.Warning, $"Render: only the first {LitShader.MaxLights} lights of a frame are drawn");
+        // checked here rather than through the log-once call, whose message would be built every frame
+        if (lights.Count > LitShader.MaxLights && !warnedTooManyLights)
+        {
+            warnedTooManyLights = true;
+            log.Warning($"Render: {lights.Count} lights in view; only the first {LitShader.MaxLights} are drawn");
+        }
         var ambient = Ambient;
         Raylib.SetShaderValue(shader, locAmbient, &ambient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locViewPosition, &eye, ShaderUniformDataType.Vec3);
