@@ -14,14 +14,14 @@ internal static unsafe class CapsuleMesh
     const float HalfBody = 0.5f;
 
     /// <summary>Fills and uploads the mesh; the renderer's allocator owns the arrays, so unloading the mesh frees them.</summary>
-    public static Mesh Build()
+    public static Raylib_cs.Mesh Build()
     {
         // rows run from the top pole to the bottom pole; the two equator rows carry the straight band between them
         const int rows = 2 * (RingsPerCap + 1);
         const int columns = Slices + 1;
         int vertexCount = rows * columns;
         int triangleCount = (rows - 1) * Slices * 2;
-        var mesh = new Mesh
+        var mesh = new Raylib_cs.Mesh
         {
             VertexCount = vertexCount,
             TriangleCount = triangleCount,

@@ -51,6 +51,15 @@ internal sealed class RaylibInputSource : IInputSource
     public float Wheel => wheel;
 
     /// <inheritdoc />
+    public int ScreenWidth { get; private set; } = 1280;
+
+    /// <inheritdoc />
+    public int ScreenHeight { get; private set; } = 720;
+
+    /// <inheritdoc />
+    public void WriteControls(IControlWriter writer) { }
+
+    /// <inheritdoc />
     public void Poll()
     {
         for (int i = 0; i < sampled.Length; i++)
@@ -61,6 +70,8 @@ internal sealed class RaylibInputSource : IInputSource
         pointer = Raylib.GetMousePosition();
         delta = Raylib.GetMouseDelta();
         wheel = Raylib.GetMouseWheelMove();
+        ScreenWidth = Raylib.GetScreenWidth();
+        ScreenHeight = Raylib.GetScreenHeight();
     }
 
     /// <inheritdoc />

@@ -30,9 +30,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     };
 
     readonly Log log;
-    readonly Shader shader;
-    readonly Material material;
-    readonly Mesh box, sphere, cylinder, capsule, plane;
+    readonly Raylib_cs.Shader shader;
+    readonly Raylib_cs.Material material;
+    readonly Raylib_cs.Mesh box, sphere, cylinder, capsule, plane;
     readonly Font font;
     readonly bool ownsFont;
     RenderTexture2D target;
@@ -69,7 +69,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (!Raylib.IsShaderValid(shader))
         {
             log.Error("Render: the lit shader did not compile; shapes are drawn unlit");
-            shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+            shader = new Raylib_cs.Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         }
         locAmbient = Raylib.GetShaderLocation(shader, "ambient");
         locViewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
@@ -280,7 +280,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
     }
 
-    void DrawMesh(in Mesh mesh, in Matrix4x4 local, in Matrix4x4 world)
+    void DrawMesh(in Raylib_cs.Mesh mesh, in Matrix4x4 local, in Matrix4x4 world)
     {
         // row-vector game matrices, mirrored on both sides into the renderer's frame, then transposed to its column form
         var m = Mirror * local * world * Mirror;
