@@ -92,7 +92,10 @@ public sealed class SoundSource : Component
         }
     }
 
-    /// <summary>Starts the main clip from the start (or the chosen position), restarting it if it plays; one-shots ring on. Does nothing on an inactive object or with no clip.</summary>
+    /// <summary>
+    /// Starts the main clip from the start (or the chosen position), restarting it if it plays and ending the
+    /// source's own pause; one-shots ring on. Does nothing on an inactive object or with no clip.
+    /// </summary>
     public void Play() => PlayAt(double.NegativeInfinity);
 
     /// <summary>
@@ -161,7 +164,8 @@ public sealed class SoundSource : Component
     public bool ReadOutput(Span<float> into, int channel = 0)
     {
         if (channel is not (0 or 1)) return false;
-        if (into.Length > OutputHistory.Capacity) { into[OutputHistory.Capacity..].Clear(); into = into[..OutputHistory.Capacity]; }
+        // frames older than the history are silence, and they come first
+        if (into.Length > OutputHistory.Capacity) { into[..^OutputHistory.Capacity].Clear(); into = into[^OutputHistory.Capacity..]; }
         if (History == null || Mixer == null) { into.Clear(); return true; }
         History.Read(channel, into, Mixer.MixedFrames);
         return true;
