@@ -6,7 +6,7 @@ namespace Hollowfield.Platform;
 /// Plays the mix on the default sound device through one 48 kHz float stereo stream. The stream has two
 /// buffers of <see cref="ChunkFrames"/> frames; the mixer refills whichever the device has finished.
 /// </summary>
-public sealed class RaylibAudioOutput : IAudioOutput
+internal sealed class RaylibAudioOutput : IAudioOutput
 {
     /// <summary>Frames per device buffer: about 43 ms, enough to ride over a frame at 24 frames per second.</summary>
     public const int ChunkFrames = 2048;

@@ -111,6 +111,19 @@ public sealed class ClipLoadingTests : IDisposable
     }
 
     [Fact]
+    public void A_wav_cut_off_at_any_byte_loads_or_falls_back_without_throwing()
+    {
+        var whole = Wav(1, 2, 44_100, 16, new byte[64], extensible: true);
+        for (int length = 0; length < whole.Length; length++)
+        {
+            lines.Clear();
+            var clip = AudioClip.Load(Write("cut.wav", whole[..length]), log);
+            Assert.Single(lines.Lines);
+            Assert.Equal(clip.IsValid ? LogLevel.Warning : LogLevel.Error, lines.Lines[0].Level);
+        }
+    }
+
+    [Fact]
     public void A_missing_file_logs_an_error_with_its_path()
     {
         var clip = AudioClip.Load(Path.Combine(folder, "gone.wav"), log);
