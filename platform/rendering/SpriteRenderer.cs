@@ -5,11 +5,8 @@ namespace Hollowfield.Platform;
 /// <summary>Draws a flat textured quad at its object's placement (signs, decals on walls, 2-D props), tinted by a colour.</summary>
 public sealed class SpriteRenderer : SurfaceRenderer
 {
-    /// <summary>Content path of the PNG image; null draws a plain quad in <see cref="color"/>.</summary>
+    /// <summary>Content path of the PNG image; null draws a plain quad in the material's colour, which also tints the image.</summary>
     public string? image;
-
-    /// <summary>Tint multiplied with the image; its alpha fades the sprite.</summary>
-    public Color color = Color.White;
 
     /// <summary>Width and height of the quad in metres (default 1 × 1), before the object's scale.</summary>
     public Vector2 size = Vector2.One;

@@ -97,14 +97,23 @@ public class MaterialTests
     }
 
     [Fact]
-    public void A_renderer_without_materials_gets_a_standard_one_of_its_own()
+    public void A_renderer_without_materials_gets_a_standard_one_of_its_own_in_its_flat_colour()
     {
         var engine = new Engine();
-        var r = engine.CreateObject("Crate").AddComponent<MeshRenderer>();
-        Assert.Null(r.SharedMaterial);
-        var m = r.Material;
+        MeshRenderer crate = null!, plain = null!;
+        engine.Scenes.Add("flat", e =>
+        {
+            crate = e.CreateObject("Crate").AddComponent<MeshRenderer>();
+            crate.color = new Color(0.4f, 0.3f, 0.1f);
+            plain = e.CreateObject("Wall").AddComponent<MeshRenderer>();
+        });
+        engine.Scenes.LoadNow(0);
+        Assert.Null(crate.SharedMaterial);
+        var m = crate.DrawnMaterialAt(0)!;
+        Assert.Same(m, crate.Material);
         Assert.Equal("Standard", m.Shader.Name);
-        Assert.Equal(Color.White, m.Color);
-        Assert.Same(m, r.DrawnMaterialAt(0));
+        Assert.Equal(new Color(0.4f, 0.3f, 0.1f), m.Color);
+        Assert.Equal(Color.White, plain.DrawnMaterialAt(0)!.Color);
+        Assert.NotSame(m, plain.DrawnMaterialAt(0));
     }
 }
