@@ -13,18 +13,18 @@ public class AudioBenchmarks
 {
     Stepper stepper = null!;
     readonly List<SoundSource> sources = new();
-    AudioClip shot = null!;
+    SoundClip shot = null!;
 
     /// <summary>Builds the scene and lets pools grow.</summary>
     [GlobalSetup]
     public void Setup()
     {
         var engine = new Engine();
-        engine.AddModule(new AudioMixer(new NullAudioOutput()));
+        engine.AddModule(new SoundMixer(new NullAudioOutput()));
         var loop = new float[48_000];
         for (int i = 0; i < loop.Length; i++) loop[i] = 0.3f * MathF.Sin(i * 0.05f);
-        var clip = AudioClip.FromSamples("loop", loop, 1, 48_000);
-        shot = AudioClip.FromSamples("shot", loop.AsSpan(0, 4_800), 1, 48_000);
+        var clip = SoundClip.FromSamples("loop", loop, 1, 48_000);
+        shot = SoundClip.FromSamples("shot", loop.AsSpan(0, 4_800), 1, 48_000);
         engine.Scenes.Add("bench", e =>
         {
             e.CreateObject("Ears").AddComponent<SoundListener>();

@@ -36,7 +36,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput
                 return new NullAudioOutput();
             }
             Raylib.SetAudioStreamBufferSizeDefault(ChunkFrames);
-            var s = Raylib.LoadAudioStream(AudioClip.SampleRate, 32, 2);
+            var s = Raylib.LoadAudioStream(SoundClip.SampleRate, 32, 2);
             if (!Raylib.IsAudioStreamValid(s))
             {
                 Raylib.CloseAudioDevice();
@@ -58,7 +58,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput
 
     // the device is playing the older of the two queued buffers, so it has heard all but about one chunk
     /// <inheritdoc />
-    public double PlayedSeconds => Math.Max(0, framesSubmitted - ChunkFrames) / (double)AudioClip.SampleRate;
+    public double PlayedSeconds => Math.Max(0, framesSubmitted - ChunkFrames) / (double)SoundClip.SampleRate;
 
     /// <inheritdoc />
     public int FramesWanted => open && Raylib.IsAudioStreamProcessed(stream) ? ChunkFrames : 0;

@@ -23,7 +23,7 @@ public sealed class LightRanking
         {
             var l = lights[i];
             if (!l.IsActiveAndEnabled || l.intensity <= 0f) continue;
-            if (l.renderMode == LightRenderMode.ForcePixel)
+            if (l.shading == LightShading.AlwaysPerPixel)
             {
                 if (perPixel.Count < budget) perPixel.Add(l);
                 else perVertex.Add(l);

@@ -13,7 +13,7 @@ public sealed class ParticleSimulation : EngineModule
 
     readonly List<ParticleEmitter> emitters = new();
     readonly SeededRandom random;
-    GraphicsSettings? graphics;
+    ViewSettings? graphics;
     bool graphicsLookedUp;
 
     /// <summary>Creates the module; <paramref name="seed"/> fixes the particles' random directions.</summary>
@@ -146,7 +146,7 @@ public sealed class ParticleSimulation : EngineModule
         if (!graphicsLookedUp)
         {
             graphicsLookedUp = true;
-            if (Engine.TryGetModule<GraphicsSettings>(out var g)) graphics = g;
+            if (Engine.TryGetModule<ViewSettings>(out var g)) graphics = g;
         }
         float budget = graphics?.Quality.particleBudget ?? 1f;
         return Math.Max(0, (int)(e.maxParticles * Math.Clamp(budget, 0f, 1f)));

@@ -6,14 +6,14 @@ namespace Hollowfield.Tests.Rendering;
 
 public class LightRankingTests
 {
-    static Light Add(Engine e, string name, LightKind kind, Vector3 at, float intensity = 1f, LightRenderMode mode = LightRenderMode.Automatic)
+    static Light Add(Engine e, string name, LightKind kind, Vector3 at, float intensity = 1f, LightShading mode = LightShading.Automatic)
     {
         var o = e.CreateObject(name);
         o.Transform.Position = at;
         var l = o.AddComponent<Light>();
         l.kind = kind;
         l.intensity = intensity;
-        l.renderMode = mode;
+        l.shading = mode;
         return l;
     }
 
@@ -25,7 +25,7 @@ public class LightRankingTests
         {
             Add(e, "far lamp", LightKind.Point, new Vector3(0, 0, 40)),
             Add(e, "near lamp", LightKind.Point, new Vector3(0, 0, 2)),
-            Add(e, "flicker", LightKind.Point, new Vector3(0, 0, 90), mode: LightRenderMode.ForcePixel),
+            Add(e, "flicker", LightKind.Point, new Vector3(0, 0, 90), mode: LightShading.AlwaysPerPixel),
             Add(e, "sun", LightKind.Directional, Vector3.Zero, intensity: 0.5f),
             Add(e, "switched off", LightKind.Point, Vector3.Zero, intensity: 5f),
             Add(e, "unlit", LightKind.Point, Vector3.Zero, intensity: 0f),

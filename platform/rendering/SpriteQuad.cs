@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Hollowfield.Platform;
 
 /// <summary>Draws a flat textured quad at its object's placement (signs, decals on walls, 2-D props), tinted by a colour.</summary>
-public sealed class SpriteRenderer : SurfaceRenderer
+public sealed class SpriteQuad : SurfaceRenderer
 {
     /// <summary>Content path of the PNG image; null draws a plain quad in the material's colour, which also tints the image.</summary>
     public string? image;
