@@ -36,9 +36,17 @@ public static class Program
         }
 
         var sink = new ConsoleLogSink(stderr);
-        var engine = CreateEngine(options, haveContent ? contentDir : null, sink);
-        if (!haveContent) engine.Log.Warning("Hollowfield: no content folder found; running the built-in scenes only");
+        if (!haveContent)
+        {
+            stderr.WriteLine("Hollowfield: no content folder found next to the executable or in the source tree");
+            return 1;
+        }
         string dataDir = options.DataDir ?? GameFolders.DefaultDataDir();
+        if (!EngineSetup.TryCreate(contentDir, dataDir, options.Seed, withDevices: !options.Headless, sink, out var engine, out string listError))
+        {
+            stderr.WriteLine($"Hollowfield: {listError}");
+            return 1;
+        }
         engine.Log.Info($"Hollowfield: data folder {dataDir}");
 
         if (!StartScene(engine, options.Scene, out int exitCode)) return exitCode;
@@ -74,26 +82,6 @@ public static class Program
             engine.Log.Info($"Hollowfield: screenshot written to {Path.GetFullPath(options.Screenshot)}");
         }
         return 0;
-    }
-
-    static Engine CreateEngine(AppOptions options, string? contentDir, ILogSink sink)
-    {
-        ProjectSettings? settings = null;
-        if (contentDir != null)
-        {
-            string path = Path.Combine(contentDir, "settings.json");
-            if (File.Exists(path))
-            {
-                var startLog = new Log();
-                startLog.AddSink(sink);
-                settings = ProjectSettings.Load(path, startLog);
-            }
-        }
-        var engine = new Engine(settings, new SeededRandom(options.Seed));
-        engine.Log.AddSink(sink);
-        engine.AddModule(new RenderWorld());
-        BuildList.Fill(engine, contentDir);
-        return engine;
     }
 
     static bool StartScene(Engine engine, string? scene, out int exitCode)

@@ -4,7 +4,7 @@ namespace Hollowfield.Platform;
 /// A sound held in memory as 32-bit float samples at the mixer's rate (48 kHz), mono or interleaved stereo.
 /// Clips are made by <see cref="Load"/> (WAV or OGG files) or from samples; they never change after creation.
 /// </summary>
-public sealed class SoundClip
+public sealed class SoundClip : Asset
 {
     /// <summary>The rate every clip is converted to at load, in samples per second per channel.</summary>
     public const int SampleRate = 48_000;
@@ -21,7 +21,7 @@ public sealed class SoundClip
     }
 
     /// <summary>The clip's name: its file name without extension, or the name it was made with.</summary>
-    public string Name { get; }
+    public new string Name { get; }
 
     /// <summary>1 (mono) or 2 (interleaved left, right).</summary>
     public int Channels { get; }
@@ -66,10 +66,10 @@ public sealed class SoundClip
     /// </summary>
     public static SoundClip Load(string path, Log log)
     {
-        string name = Path.GetFileNameWithoutExtension(path);
+        string name = System.IO.Path.GetFileNameWithoutExtension(path);
         try
         {
-            string ext = Path.GetExtension(path);
+            string ext = System.IO.Path.GetExtension(path);
             if (ext.Equals(".wav", StringComparison.OrdinalIgnoreCase))
             {
                 using var file = File.OpenRead(path);

@@ -157,6 +157,14 @@ public sealed partial class SoundMixer : EngineModule
     protected internal override void OnAttached()
     {
         if (Output.HasDeviceClock) Engine.Time.AudioSource = deviceClock;
+        // scene files name clips by path; a file that does not decode is a content error, not a silent clip
+        Engine.Assets.Register(ReadClip, ".wav", ".ogg");
+    }
+
+    SoundClip ReadClip(string fullPath)
+    {
+        var clip = SoundClip.Load(fullPath, Engine.Log);
+        return clip.IsValid ? clip : throw new InvalidDataException("not a readable WAV or OGG file");
     }
 
     /// <inheritdoc />

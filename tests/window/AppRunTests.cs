@@ -72,23 +72,24 @@ public class AppRunTests
     }
 
     [Fact]
-    public void The_content_check_names_each_broken_file_and_fails()
+    public void The_content_check_names_the_file_object_and_field_of_each_problem()
     {
         string dir = Path.Combine(Path.GetTempPath(), "hollowfield-content-" + Guid.NewGuid().ToString("N"));
         try
         {
             Directory.CreateDirectory(Path.Combine(dir, "scenes"));
+            File.WriteAllText(Path.Combine(dir, "build.json"), "{ \"scenes\": [\"scenes/Good.json\", \"scenes/Broken.json\"] }");
             File.WriteAllText(Path.Combine(dir, "scenes", "Good.json"), "{ \"objects\": [] }");
-            File.WriteAllText(Path.Combine(dir, "scenes", "Broken.json"), "{ \"objects\": [ ");
+            File.WriteAllText(Path.Combine(dir, "scenes", "Broken.json"),
+                "{ \"objects\": [ { \"name\": \"Crate\", \"components\": [ { \"type\": \"ShapeRenderer\", \"fields\": { \"shape\": \"Cube\" } } ] } ] }");
             var output = new StringWriter();
 
             int code = ContentCheckCommand.Run(dir, output);
 
             Assert.Equal(1, code);
             string text = output.ToString();
-            Assert.Contains(Path.Combine("scenes", "Broken.json") + ":", text);
+            Assert.Contains("scenes/Broken.json: Crate: ShapeRenderer.shape:", text);
             Assert.DoesNotContain("Good.json", text);
-            Assert.Contains("Content: 1 problem(s)", text);
         }
         finally { Directory.Delete(dir, recursive: true); }
     }

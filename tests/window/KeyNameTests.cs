@@ -36,6 +36,14 @@ public class KeyNameTests
     }
 
     [Fact]
+    public void Every_key_the_controls_poll_is_known_to_the_window()
+    {
+        var source = new RaylibInputSource();
+        var unknown = Keys.All.Where(k => !source.IsKnownKey(k)).ToList();
+        Assert.True(unknown.Count == 0, "unknown to the window: " + string.Join(", ", unknown));
+    }
+
+    [Fact]
     public void An_unknown_key_name_reads_released_and_warns_once()
     {
         var log = new Log();

@@ -103,6 +103,7 @@ internal sealed class RaylibInputSource : IInputSource
         for (int i = 0; i < 26; i++) list.Add((((char)('A' + i)).ToString(), KeyboardKey.A + i));
         for (int i = 0; i < 10; i++) list.Add((((char)('0' + i)).ToString(), KeyboardKey.Zero + i));
         for (int i = 1; i <= 12; i++) list.Add(("F" + i, KeyboardKey.F1 + (i - 1)));
+        for (int i = 0; i < 10; i++) list.Add(("Keypad" + i, KeyboardKey.Kp0 + i));
         list.AddRange(new (string, KeyboardKey)[]
         {
             ("Space", KeyboardKey.Space), ("Enter", KeyboardKey.Enter), ("Escape", KeyboardKey.Escape),
@@ -113,6 +114,9 @@ internal sealed class RaylibInputSource : IInputSource
             ("Backslash", KeyboardKey.Backslash), ("LeftBracket", KeyboardKey.LeftBracket), ("RightBracket", KeyboardKey.RightBracket),
             ("Minus", KeyboardKey.Minus), ("Equal", KeyboardKey.Equal), ("Comma", KeyboardKey.Comma), ("Period", KeyboardKey.Period),
             ("Slash", KeyboardKey.Slash), ("Semicolon", KeyboardKey.Semicolon), ("Apostrophe", KeyboardKey.Apostrophe), ("Grave", KeyboardKey.Grave),
+            ("Equals", KeyboardKey.Equal), ("CapsLock", KeyboardKey.CapsLock),
+            ("KeypadEnter", KeyboardKey.KpEnter), ("KeypadPlus", KeyboardKey.KpAdd), ("KeypadMinus", KeyboardKey.KpSubtract),
+            ("KeypadMultiply", KeyboardKey.KpMultiply), ("KeypadDivide", KeyboardKey.KpDivide), ("KeypadPeriod", KeyboardKey.KpDecimal),
             ("Insert", KeyboardKey.Insert), ("Delete", KeyboardKey.Delete), ("Home", KeyboardKey.Home), ("End", KeyboardKey.End),
             ("PageUp", KeyboardKey.PageUp), ("PageDown", KeyboardKey.PageDown),
             ("Up", KeyboardKey.Up), ("Down", KeyboardKey.Down), ("Left", KeyboardKey.Left), ("Right", KeyboardKey.Right),
