@@ -14,7 +14,19 @@ public sealed class GameClock
 
     internal GameClock(Log log) => this.log = log;
 
+    /// <summary>
+    /// Deadlines are written as float seconds (0.1f is a little over 0.1) and compared with double clocks;
+    /// without this slack a 0.1 s wait at 60 fps would take a seventh frame.
+    /// </summary>
+    internal const double DueSlack = 1e-6;
+
+    /// <summary>True when a clock reading has reached a deadline, allowing for float noise.</summary>
+    internal static bool IsDue(double clock, double due) => clock >= due - DueSlack;
+
     internal bool InFixedStep { get; set; }
+
+    /// <summary>This frame's scaled delta in double precision; the clocks and the fixed accumulator advance by it.</summary>
+    internal double ScaledDeltaPrecise { get; private set; }
     internal double FixedAccumulator;
 
     /// <summary>Scaled game time in seconds since start (the fixed clock inside fixed steps).</summary>
@@ -94,14 +106,15 @@ public sealed class GameClock
         if (unscaledDelta < 0) unscaledDelta = 0;
         if (unscaledDelta > MaxDelta) unscaledDelta = MaxDelta;
         UnscaledDelta = (float)unscaledDelta;
-        ScaledDelta = (float)(unscaledDelta * scale);
+        ScaledDeltaPrecise = unscaledDelta * scale;
+        ScaledDelta = (float)ScaledDeltaPrecise;
         recentDeltas[recentNext] = unscaledDelta;
         recentNext = (recentNext + 1) % recentDeltas.Length;
         if (recentCount < recentDeltas.Length) recentCount++;
         double sum = 0;
         for (int i = 0; i < recentCount; i++) sum += recentDeltas[i];
         SmoothDelta = scale == 0f ? 0f : (float)(sum / recentCount * scale);
-        now += ScaledDelta;
+        now += ScaledDeltaPrecise;
         realTime += unscaledDelta;
         if (!AudioStalled) virtualAudio += unscaledDelta;
         Frame++;

@@ -65,7 +65,7 @@ internal sealed class DelayedCalls
         for (int i = 0; i < entries.Count; i++)
         {
             var e = entries[i];
-            if (!e.Cancelled && frame > e.ScheduledFrame && now >= e.Due) firing.Add(e);
+            if (!e.Cancelled && frame > e.ScheduledFrame && GameClock.IsDue(now, e.Due)) firing.Add(e);
         }
         for (int i = 0; i < firing.Count; i++)
         {

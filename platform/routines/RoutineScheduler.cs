@@ -49,8 +49,8 @@ internal sealed class RoutineScheduler
         {
             case Wait.Kind.NextFrame: return frame > r.YieldFrame;
             case Wait.Kind.Frames: return frame >= r.YieldFrame + (int)w.Amount;
-            case Wait.Kind.Seconds: return frame > r.YieldFrame && engine.Time.NowPrecise >= r.Due;
-            case Wait.Kind.RealSeconds: return frame > r.YieldFrame && engine.Time.RealTimePrecise >= r.Due;
+            case Wait.Kind.Seconds: return frame > r.YieldFrame && GameClock.IsDue(engine.Time.NowPrecise, r.Due);
+            case Wait.Kind.RealSeconds: return frame > r.YieldFrame && GameClock.IsDue(engine.Time.RealTimePrecise, r.Due);
             case Wait.Kind.Until:
                 if (frame <= r.YieldFrame) return false;
                 try { return ((Func<bool>)w.Target!)(); }
