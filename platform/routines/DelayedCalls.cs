@@ -46,14 +46,14 @@ internal sealed class DelayedCalls
             Interval = repeating ? intervalSeconds : 0,
             ScheduledFrame = engine.Time.Frame,
         };
+        // listed before a first call at once, so that call can cancel its own repeats by name
+        entries.Add(e);
         if (repeating && delaySeconds <= 0f)
         {
             // a repeated call with no first delay runs inside the scheduling call
-            Fire(e);
-            if (e.Cancelled) return;
             e.Due = engine.Time.NowPrecise + intervalSeconds;
+            Fire(e);
         }
-        entries.Add(e);
     }
 
     public void Step()
