@@ -33,6 +33,13 @@ internal sealed class Lifecycle
         var (kinds, priority) = ComponentTypeInfo.Of(type);
         c.Kinds = kinds;
         c.Priority = priority;
+        // event fields are never null, and each knows the log its failing entries and listeners go to
+        foreach (var m in SceneFields.EventsOf(type))
+        {
+            var e = (SceneEvent?)m.Get(c);
+            if (e == null) m.Set(c, e = new SceneEvent());
+            e.Log ??= engine.Log;
+        }
         return c;
     }
 
