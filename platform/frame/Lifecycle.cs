@@ -313,9 +313,15 @@ internal sealed class Lifecycle
         if (timedDestroys.Count > 0)
         {
             double now = engine.Time.NowPrecise;
+            // compacted in place: a lambda over 'now' would allocate every frame a timed destroy waits
+            int kept = 0;
             for (int i = 0; i < timedDestroys.Count; i++)
-                if (timedDestroys[i].due <= now) RequestDestroy(timedDestroys[i].target);
-            timedDestroys.RemoveAll(t => t.due <= now);
+            {
+                var t = timedDestroys[i];
+                if (GameClock.IsDue(now, t.due)) RequestDestroy(t.target);
+                else timedDestroys[kept++] = t;
+            }
+            timedDestroys.RemoveRange(kept, timedDestroys.Count - kept);
         }
         for (int i = 0; i < destroyQueue.Count; i++)
         {

@@ -1,0 +1,155 @@
+using Hollowfield.Platform;
+using Xunit;
+
+namespace Hollowfield.Tests.Core;
+
+public class DestroyTests
+{
+    /// <summary>Destroys a target from its per-frame call on a chosen frame, then reads it back.</summary>
+    sealed class Killer : Probe
+    {
+        public ILiving? target;
+        public int atFrame = 1;
+        public bool existedAfterRequest, pendingAfterRequest;
+        protected internal override void OnFrame()
+        {
+            base.OnFrame();
+            if (Time.Frame != atFrame) return;
+            Engine.Destroy(target);
+            existedAfterRequest = Alive.Exists(target);
+            pendingAfterRequest = target is SceneObject o ? o.IsPendingDestroy : ((Component)target!).IsPendingDestroy;
+        }
+    }
+
+    sealed class Looper : Probe
+    {
+        public Routine? loop;
+        protected internal override void OnFirstFrame()
+        {
+            base.OnFirstFrame();
+            loop = StartRoutine(Loop());
+        }
+
+        IEnumerator<Wait> Loop()
+        {
+            while (true) yield return Wait.NextFrame;
+        }
+    }
+
+    [Fact]
+    public void A_destroyed_object_reads_absent_only_after_the_sweep_and_gets_disabled_then_destroyed()
+    {
+        Killer? k = null;
+        Looper? victim = null, child = null;
+        var rig = CoreRig.Load("destroy in frame", r =>
+        {
+            k = r.Object("K").AddComponent<Killer>();
+            var v = r.Object("V");
+            victim = v.AddComponent<Looper>();
+            child = r.Object("VChild", v).AddComponent<Looper>();
+            k.target = v;
+        });
+        rig.Step();
+
+        Assert.True(k!.existedAfterRequest);
+        Assert.True(k.pendingAfterRequest);
+        Assert.False(Alive.Exists(victim!.Object));
+        Assert.False(Alive.Exists(victim));
+        Assert.False(Alive.Exists(child!.Object));
+        Assert.False(Alive.Exists(child.Transform));
+        Assert.True(victim.loop!.IsDone);
+        Assert.True(child.loop!.IsDone);
+        // the victims got no per-frame call once the request was made, then disabled and destroyed at the sweep
+        var victims = rig.Trace.FindAll(t => t.StartsWith('V'));
+        Assert.Equal(new[]
+        {
+            "V.Created@0", "VChild.Created@0", "V.Enabled@0", "VChild.Enabled@0",
+            "V.FirstFrame@1", "VChild.FirstFrame@1",
+            "V.Disabled@1", "VChild.Disabled@1", "V.Destroyed@1", "VChild.Destroyed@1",
+        }, victims);
+        Assert.DoesNotContain(rig.Engine.Objects.All, o => o.Name.StartsWith('V'));
+    }
+
+    [Fact]
+    public void Destroying_a_component_leaves_its_object_and_siblings()
+    {
+        Killer? k = null;
+        Probe? keep = null;
+        Looper? victim = null;
+        var rig = CoreRig.Load("destroy component", r =>
+        {
+            k = r.Object("K").AddComponent<Killer>();
+            var v = r.Object("V");
+            victim = v.AddComponent<Looper>();
+            keep = v.AddComponent<Probe>();
+            keep.label = "Keep";
+            k.target = victim;
+        });
+        rig.Step(2);
+        Assert.False(Alive.Exists(victim));
+        Assert.True(Alive.Exists(victim!.Object));
+        Assert.Same(keep, victim.Object.GetComponent<Probe>());
+        Assert.Null(victim.Object.GetComponent<Looper>());
+        Assert.Equal(new[] { "Keep.Frame@1", "Keep.Frame@2" }, rig.Of("Frame").FindAll(t => t.StartsWith("Keep", StringComparison.Ordinal)));
+        Assert.Equal(new[] { "V.Disabled@1", "V.Destroyed@1" }, rig.Trace.FindAll(t => t.StartsWith("V.D", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_timed_destroy_waits_for_its_scaled_delay()
+    {
+        SceneObject? v = null;
+        var rig = CoreRig.Load("timed destroy", r => v = r.Object("V"));
+        rig.Engine.Destroy(v, 0.5f);
+        rig.Step(29);
+        Assert.True(Alive.Exists(v));
+        Assert.False(v!.IsPendingDestroy);
+        rig.Step(1);
+        Assert.False(Alive.Exists(v));
+    }
+
+    [Fact]
+    public void A_timed_destroy_stands_still_at_time_scale_0()
+    {
+        SceneObject? v = null;
+        var rig = CoreRig.Load("paused timed destroy", r => v = r.Object("V"));
+        rig.Engine.Destroy(v, 0.1f);
+        rig.Engine.Time.Scale = 0f;
+        rig.Step(60);
+        Assert.True(Alive.Exists(v));
+        rig.Engine.Time.Scale = 1f;
+        rig.Step(7);
+        Assert.False(Alive.Exists(v));
+    }
+
+    [Fact]
+    public void A_component_destroyed_in_its_created_call_never_starts()
+    {
+        var rig = CoreRig.Load("destroyed while created", r => r.Object("Dup").AddComponent<SelfDestroyer>());
+        rig.Step(2);
+        Assert.Equal(new[] { "Dup.Created@0", "Dup.Destroyed@1" }, rig.Trace);
+    }
+
+    sealed class SelfDestroyer : Probe
+    {
+        protected internal override void OnCreated()
+        {
+            base.OnCreated();
+            Engine.Destroy(this);
+        }
+    }
+
+    [Fact]
+    public void Destroying_an_already_destroyed_or_absent_thing_does_nothing()
+    {
+        SceneObject? v = null;
+        var rig = CoreRig.Load("double destroy", r => v = r.Object("V"));
+        rig.Engine.Destroy(v);
+        rig.Engine.Destroy(v);
+        rig.Engine.Destroy(null);
+        rig.Step();
+        rig.Engine.Destroy(v);
+        rig.Step();
+        Assert.False(Alive.Exists(v));
+        Assert.Empty(rig.Log.Lines);
+    }
+}
