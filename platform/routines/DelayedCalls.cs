@@ -34,6 +34,8 @@ internal sealed class DelayedCalls
                 $"Calls: {host.GetType().Name} has no public parameterless method '{name}'");
             return;
         }
+        // a first delay of 0 means "at once" even when the bad interval below turns the repeat into a single call
+        bool atOnce = repeating && delaySeconds <= 0f;
         if (repeating && intervalSeconds <= 0f)
         {
             engine.Log.Warning($"Calls: [{host.Object.Name}] '{name}' has a repeat interval of {intervalSeconds}; it will run once");
@@ -48,10 +50,11 @@ internal sealed class DelayedCalls
         };
         // listed before a first call at once, so that call can cancel its own repeats by name
         entries.Add(e);
-        if (repeating && delaySeconds <= 0f)
+        if (atOnce)
         {
             // a repeated call with no first delay runs inside the scheduling call
-            e.Due = engine.Time.NowPrecise + intervalSeconds;
+            if (repeating) e.Due = engine.Time.NowPrecise + intervalSeconds;
+            else e.Cancelled = true;
             Fire(e);
         }
     }

@@ -112,14 +112,15 @@ public class DelayedCallTests
     }
 
     [Theory]
-    [InlineData("zero interval", 0f)]
-    [InlineData("negative interval", -1f)]
-    public void A_repeat_interval_of_zero_or_less_warns_and_runs_once(string scene, float interval)
+    [InlineData("zero interval", 0.1f, 0f, 6)]
+    [InlineData("negative interval", 0.1f, -1f, 6)]
+    [InlineData("no first delay still runs at once", 0f, 0f, 0)]
+    public void A_repeat_interval_of_zero_or_less_warns_and_runs_once(string scene, float firstDelay, float interval, int frame)
     {
         var rig = Scene(scene, out var p);
-        p.CallRepeating("Ping", 0.1f, interval);
+        p.CallRepeating("Ping", firstDelay, interval);
         rig.Step(60);
-        Assert.Single(p.frames);
+        Assert.Equal(new[] { frame }, p.frames);
         Assert.True(rig.Log.Contains(LogLevel.Warning, "interval"));
     }
 
