@@ -159,9 +159,21 @@ public sealed class SceneDirector
 
     void UnloadNonPersistent()
     {
+        // destroyed callbacks may make new objects (a corpse, an effect); they belong to the old scene too,
+        // so sweep again until a pass finds nothing, with a bound in case every pass spawns more
         var roots = new List<SceneObject>();
-        engine.GetRootObjects(roots);
-        foreach (var r in roots)
-            if (!r.Persistent) engine.Lifecycle.DestroyNow(r);
+        for (int pass = 0; ; pass++)
+        {
+            roots.Clear();
+            engine.GetRootObjects(roots);
+            roots.RemoveAll(static r => r.Persistent);
+            if (roots.Count == 0) return;
+            if (pass == 8)
+            {
+                engine.Log.Error($"Scenes: objects kept appearing while the old scene unloaded; {roots.Count} left in place");
+                return;
+            }
+            foreach (var r in roots) engine.Lifecycle.DestroyNow(r);
+        }
     }
 }

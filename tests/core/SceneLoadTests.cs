@@ -153,4 +153,27 @@ public class SceneLoadTests
         Assert.NotSame(old, fresh);
         Assert.False(Alive.Exists(old));
     }
+
+    /// <summary>Leaves something behind when it goes, as an enemy drops a corpse.</summary>
+    sealed class Dropper : Probe
+    {
+        protected internal override void OnDestroyed()
+        {
+            base.OnDestroyed();
+            Engine.CreateObject("Leftover").AddComponent<Probe>();
+        }
+    }
+
+    [Fact]
+    public void Objects_made_while_the_old_scene_unloads_go_with_it()
+    {
+        var rig = BuildList("leftovers", r => r.Object("Dropper").AddComponent<Dropper>());
+        rig.Engine.Scenes.Load("Second");
+        rig.Step();
+        Assert.Equal("Second", rig.Engine.Scenes.ActiveName);
+        Assert.Null(rig.Engine.FindObject("Leftover"));
+        var roots = new List<SceneObject>();
+        rig.Engine.GetRootObjects(roots);
+        Assert.Equal(new[] { "New2" }, roots.ConvertAll(o => o.Name));
+    }
 }
