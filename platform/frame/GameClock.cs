@@ -47,13 +47,14 @@ public sealed class GameClock
     /// <summary>Time scale × the mean unscaled delta of the last 10 frames; exactly 0 at time scale 0.</summary>
     public float SmoothDelta { get; private set; }
 
-    /// <summary>Time scale (≥ 0; negative values are clamped to 0 with a warning); a change applies from the next frame.</summary>
+    /// <summary>Time scale (≥ 0; negative, NaN and infinite values are clamped to 0 with a warning); a change applies from the next frame.</summary>
     public float Scale
     {
         get => scale;
         set
         {
-            if (value < 0f || float.IsNaN(value))
+            // an infinite scale would feed the fixed-step loop time it can never use up
+            if (value < 0f || !float.IsFinite(value))
             {
                 log.Warning($"Time: time scale {value} clamped to 0");
                 value = 0f;

@@ -61,6 +61,7 @@ public class ClockTests
     [Theory]
     [InlineData("negative", -1f)]
     [InlineData("not a number", float.NaN)]
+    [InlineData("infinite, which would never leave the fixed-step loop", float.PositiveInfinity)]
     public void A_bad_time_scale_clamps_to_0_with_a_warning(string scene, float bad)
     {
         var rig = Scene(scene, out var counter);
