@@ -56,7 +56,9 @@ internal sealed class RoutineScheduler
                 try { return ((Func<bool>)w.Target!)(); }
                 catch (Exception e) { engine.Lifecycle.Report(r.Host!, "routine condition", e); End(r); return false; }
             case Wait.Kind.Routine: return ((Routine)w.Target!).IsDone;
-            case Wait.Kind.Operation: return ((IPendingOperation)w.Target!).IsDone;
+            case Wait.Kind.Operation:
+                try { return ((IPendingOperation)w.Target!).IsDone; }
+                catch (Exception e) { engine.Lifecycle.Report(r.Host!, "routine operation", e); End(r); return false; }
         }
         return true;
     }
@@ -77,6 +79,14 @@ internal sealed class RoutineScheduler
                 }
                 if (!more || r.StopRequested) { End(r); return; }
                 var w = r.Body!.Current;
+                if (w.What is Wait.Kind.Routine or Wait.Kind.Operation && w.Target == null)
+                {
+                    // a handle that was never set has nothing to wait for; carry on rather than stall or throw
+                    var host = r.Host!;
+                    engine.Log.Once($"waitfor:{host.GetType().Name}.{r.Name}", LogLevel.Warning,
+                        $"Routines: [{host.Object.Name}] {host.GetType().Name} routine '{r.Name ?? "routine"}' waits for a routine or operation that is not set; it goes on at once");
+                    continue;
+                }
                 if (w.What == Wait.Kind.Routine && ((Routine)w.Target!).IsDone) continue;
                 if (w.What == Wait.Kind.Routine) (((Routine)w.Target!).Waiters ??= new()).Add(r);
                 r.Current = w;

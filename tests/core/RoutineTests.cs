@@ -233,4 +233,55 @@ public class RoutineTests
             throw new InvalidOperationException("routine boom");
         }
     }
+
+    sealed class PendingStub : IPendingOperation
+    {
+        public bool broken;
+        bool done;
+        public bool IsDone { get => broken ? throw new InvalidOperationException("operation boom") : done; set => done = value; }
+    }
+
+    public static TheoryData<string, Wait> AbsentWaitTargets => new()
+    {
+        { "a routine handle never set", Wait.For((Routine)null!) },
+        { "an operation never set", Wait.For((IPendingOperation)null!) },
+    };
+
+    [Theory]
+    [MemberData(nameof(AbsentWaitTargets))]
+    public void Waiting_for_an_absent_routine_or_operation_warns_and_goes_on(string scene, Wait wait)
+    {
+        var rig = Scene(scene, out var host);
+        var healthy = host.StartRoutine(host.Count());
+        host.StartRoutine(host.Steps(wait));
+        rig.Step(2);
+        Assert.Equal(new[] { "start", "before@0", "after@0", "tick1", "tick2" }, host.log);
+        Assert.False(healthy.IsDone);
+        Assert.True(rig.Log.Contains(LogLevel.Warning, "Child"));
+    }
+
+    [Fact]
+    public void Waiting_for_an_operation_resumes_in_the_pass_after_it_completes()
+    {
+        var rig = Scene("wait for operation", out var host);
+        var op = new PendingStub();
+        host.StartRoutine(host.Steps(Wait.For(op)));
+        rig.Step(3);
+        Assert.Single(host.log);
+        op.IsDone = true;
+        rig.Step();
+        Assert.Equal(new[] { "before@0", "after@4" }, host.log);
+    }
+
+    [Fact]
+    public void An_operation_that_throws_when_asked_ends_only_the_routine_waiting_on_it()
+    {
+        var rig = Scene("broken operation", out var host);
+        var healthy = host.StartRoutine(host.Count());
+        var waiting = host.StartRoutine(host.Steps(Wait.For(new PendingStub { broken = true })));
+        rig.Step(2);
+        Assert.True(waiting.IsDone);
+        Assert.False(healthy.IsDone);
+        Assert.True(rig.Log.Contains(LogLevel.Error, "operation boom"));
+    }
 }
