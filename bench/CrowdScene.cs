@@ -59,7 +59,7 @@ public sealed class Bobber : Component
 /// </summary>
 public sealed class Pulse : Component
 {
-    /// <summary>Fired on every beat; wired to this component's <see cref="Heard"/> when first started.</summary>
+    /// <summary>Fired on every beat; wired (entry and listener) to this component's <see cref="Heard"/> when first started.</summary>
     public SceneEvent onBeat = new();
 
     /// <summary>Beats so far, from the repeated call.</summary>
@@ -81,6 +81,7 @@ public sealed class Pulse : Component
     protected internal override void OnFirstFrame()
     {
         onBeat.AddEntry(new EventEntry { Target = this, Member = nameof(Heard) });
+        onBeat.AddListener(Heard);
         everyOtherBeat = () => beats % 2 == 0;
         StartRoutine(Breathe());
         CallRepeating(nameof(Beat), 0.05f, 0.1f);

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Hollowfield.Platform;
 
 /// <summary>The kind of constant argument a scene-wired event entry passes to its target.</summary>
@@ -71,10 +73,22 @@ public sealed class SceneEvent
     {
         Exception? unlogged = null;
         for (int i = 0; i < entries.Count; i++) Run(entries[i], ref unlogged);
-        for (int i = 0; i < listeners.Count; i++)
+        int count = listeners.Count;
+        if (count > 0)
         {
-            try { listeners[i](); }
-            catch (Exception e) { LogFailure(null, e, ref unlogged); }
+            // listeners often remove themselves (one-shot) or add others while firing; walking a snapshot
+            // keeps every listener present at the start called exactly once
+            var snapshot = ArrayPool<Action>.Shared.Rent(count);
+            try
+            {
+                listeners.CopyTo(snapshot);
+                for (int i = 0; i < count; i++)
+                {
+                    try { snapshot[i](); }
+                    catch (Exception e) { LogFailure(null, e, ref unlogged); }
+                }
+            }
+            finally { ArrayPool<Action>.Shared.Return(snapshot, clearArray: true); }
         }
         if (unlogged != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(unlogged);
     }

@@ -190,4 +190,17 @@ public class SceneEventTests
         Assert.Equal("nowhere to log", thrown.Message);
         Assert.Equal(1, ran);
     }
+
+    [Fact]
+    public void A_listener_that_removes_itself_while_firing_does_not_skip_the_next_one()
+    {
+        var rig = Scene("self-removing listener", out var a, out _);
+        Action? once = null;
+        once = () => { rig.Trace.Add("once"); a.onUse.RemoveListener(once!); };
+        a.onUse.AddListener(once);
+        a.onUse.AddListener(() => rig.Trace.Add("always"));
+        a.onUse.Fire();
+        a.onUse.Fire();
+        Assert.Equal(new[] { "once", "always", "always" }, rig.Trace);
+    }
 }

@@ -26,7 +26,7 @@ public class SteadyFrameAllocationTests
         var pulses = new List<Pulse>();
         stepper.Engine.FindAll(pulses);
         Assert.Equal(200, pulses.Count);
-        Assert.All(pulses, p => Assert.True(p.loops > 20 && p.beats > 100 && p.heard == 2 * p.beats && p.steps > 500,
+        Assert.All(pulses, p => Assert.True(p.loops > 20 && p.beats > 100 && p.heard == 3 * p.beats && p.steps > 500,
             $"loops {p.loops}, beats {p.beats}, heard {p.heard}, steps {p.steps}"));
         Assert.Empty(log.Lines);
     }
