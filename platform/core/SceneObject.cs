@@ -98,7 +98,7 @@ public sealed partial class SceneObject : ILiving
         else Engine.Lifecycle.Deactivate(this);
     }
 
-    /// <summary>Adds a component of a type; its created and enabled callbacks run inside the call when the object is active.</summary>
+    /// <summary>Adds a component of a type; its created and enabled callbacks run inside the call when the object is active (never on an object pending destroy).</summary>
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
 
     /// <summary>Adds a component of a runtime type (a concrete <see cref="Component"/> subclass with a parameterless constructor).</summary>
@@ -106,7 +106,9 @@ public sealed partial class SceneObject : ILiving
     {
         var c = Engine.Lifecycle.Construct(type);
         Attach(c);
-        if (!IsPrototype && !Engine.Lifecycle.BuildingSilently) Engine.Lifecycle.Added(c);
+        // an object on its way out takes no new lifecycle: the component goes with it at the sweep
+        if (PendingDestroy) c.PendingDestroy = true;
+        else if (!IsPrototype && !Engine.Lifecycle.BuildingSilently) Engine.Lifecycle.Added(c);
         return c;
     }
 

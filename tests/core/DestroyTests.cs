@@ -152,4 +152,17 @@ public class DestroyTests
         Assert.False(Alive.Exists(v));
         Assert.Empty(rig.Log.Lines);
     }
+
+    [Fact]
+    public void A_component_added_to_an_object_pending_destroy_gets_no_callbacks_and_goes_with_it()
+    {
+        SceneObject? v = null;
+        var rig = CoreRig.Load("add to pending", r => v = r.Object("V"));
+        rig.Engine.Destroy(v);
+        var late = v!.AddComponent<Probe>();
+        Assert.True(late.IsPendingDestroy);
+        rig.Step();
+        Assert.Empty(rig.Trace);
+        Assert.False(Alive.Exists(late));
+    }
 }
