@@ -112,4 +112,14 @@ public class ClockTests
         rig.Step();
         Assert.Equal(0.25f / 60f, rig.Engine.Time.ScaledDelta, 6);
     }
+
+    [Fact]
+    public void Stepping_with_a_given_delta_leaves_the_default_for_later_frames()
+    {
+        var rig = CoreRig.Load("step with delta", r => r.Object("O"));
+        rig.Stepper.Step(3, 0.05);
+        Assert.Equal(0.15f, rig.Engine.Time.Now, 5);
+        rig.Step();
+        Assert.Equal(1 / 60f, rig.Engine.Time.UnscaledDelta, 6);
+    }
 }
