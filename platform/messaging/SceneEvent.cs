@@ -114,7 +114,7 @@ public sealed class SceneEvent
                     if (e.Member == "enabled" && e.Argument is bool en) { c.enabled = en; break; }
                     if (e.Bound == null && !e.BindFailed)
                     {
-                        e.Bound = MethodBinder.ForMember(c.GetType(), e.Member, e.Kind == EventArgumentKind.None ? null : e.Argument?.GetType() ?? typeof(object));
+                        e.Bound = MethodBinder.ForMember(c.GetType(), e.Member, ArgumentType(e));
                         if (e.Bound == null)
                         {
                             e.BindFailed = true;
@@ -127,6 +127,15 @@ public sealed class SceneEvent
         }
         catch (Exception ex) { LogFailure(e, ex, ref unlogged); }
     }
+
+    // an object argument left unset in scene data still reaches its target, as null
+    static Type? ArgumentType(EventEntry e) => e.Kind switch
+    {
+        EventArgumentKind.None => null,
+        _ when e.Argument != null => e.Argument.GetType(),
+        EventArgumentKind.Object or EventArgumentKind.String => typeof(MethodBinder.NullReference),
+        _ => typeof(object),
+    };
 
     void LogFailure(EventEntry? e, Exception ex, ref Exception? unlogged)
     {

@@ -17,7 +17,7 @@ public class SceneEventTests
         public void PlayTrack(int track) => Note($"PlayTrack({track})");
         public void NewSpeed(float speed) => Note($"NewSpeed({speed})");
         public void SetEntry(string entry) => Note($"SetEntry({entry})");
-        public void NewObjectToLookAt(SceneObject target) => Note($"NewObjectToLookAt({target.Name})");
+        public void NewObjectToLookAt(SceneObject? target) => Note($"NewObjectToLookAt({target?.Name ?? "none"})");
         public void Blow() => throw new InvalidOperationException("entry boom");
     }
 
@@ -202,5 +202,15 @@ public class SceneEventTests
         a.onUse.Fire();
         a.onUse.Fire();
         Assert.Equal(new[] { "once", "always", "always" }, rig.Trace);
+    }
+
+    [Fact]
+    public void An_object_argument_left_unset_reaches_its_target_as_none()
+    {
+        var rig = Scene("unset reference", out var a, out _);
+        a.onUse.AddEntry(Entry(a, "NewObjectToLookAt", EventArgumentKind.Object, null));
+        a.onUse.Fire();
+        Assert.Equal(new[] { "A.NewObjectToLookAt(none)" }, rig.Trace);
+        Assert.Empty(rig.Log.Lines);
     }
 }
