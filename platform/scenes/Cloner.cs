@@ -25,8 +25,21 @@ internal static class Cloner
             pairs.Sort(static (a, b) => a.to.Id.CompareTo(b.to.Id));
             foreach (var (from, to) in pairs) CopyFields(from, to, map);
             var t = root.Transform;
-            if (!keepPlacement) t.SetLocalDirect(position, rotation, source.Transform.LocalScale);
-            if (parent != null) t.SetParent(parent, keepWorld: !keepPlacement ? true : false);
+            if (keepPlacement)
+            {
+                if (parent != null) t.SetParent(parent, keepWorld: false);
+            }
+            else
+            {
+                // position and rotation are world values, but the scale stays the source's local scale,
+                // so a copy placed under a scaled bone is not blown up to keep its world size
+                t.SetLocalDirect(position, rotation, source.Transform.LocalScale);
+                if (parent != null)
+                {
+                    t.SetParent(parent, keepWorld: true);
+                    t.LocalScale = source.Transform.LocalScale;
+                }
+            }
         }
         finally { lc.BuildingSilently = wasSilent; }
         if (!wasSilent && root.ActiveSelf && (parent == null || parent.Object.ActiveInHierarchy))

@@ -221,4 +221,17 @@ public class CloneTests
         Assert.True(copy.ActiveInHierarchy);
         Assert.Same(copy, copy.GetComponent<Wiring>()!.self);
     }
+
+    [Fact]
+    public void A_clone_placed_under_a_scaled_parent_keeps_the_sources_local_scale_at_the_world_position()
+    {
+        var f = Build("clone under scaled parent");
+        var hand = f.Rig.Object("Hand").Transform;
+        hand.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
+        hand.Position = new Vector3(1, 0, 0);
+        var copy = f.Rig.Engine.Clone(f.Source, new Vector3(4, 0, 0), Quaternion.Identity, hand);
+        Assert.Same(hand, copy.Transform.Parent);
+        Assert.Equal(new Vector3(2, 2, 2), copy.Transform.LocalScale);
+        Assert.True(Vector3.Distance(new Vector3(4, 0, 0), copy.Transform.Position) < 1e-4f, copy.Transform.Position.ToString());
+    }
 }
