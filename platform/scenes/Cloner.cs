@@ -1,5 +1,8 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Hollowfield.Platform;
 
@@ -96,7 +99,7 @@ internal static class Cloner
             case Delegate: return null;
         }
         var type = v.GetType();
-        if (type.IsValueType || type.IsEnum) return v;
+        if (type.IsValueType) return HoldsReferences(type) ? CopyStruct(v, type, map) : v;
         if (v is Array arr)
         {
             var copy = Array.CreateInstance(type.GetElementType()!, arr.Length);
@@ -116,6 +119,26 @@ internal static class Cloner
             return copy;
         }
         return v;
+    }
+
+    static readonly ConcurrentDictionary<Type, bool> holdsReferences = new();
+
+    /// <summary>True for a struct with a reference somewhere in its fields (a muzzle point with its transform), which a copy must remap.</summary>
+    static bool HoldsReferences(Type type) => holdsReferences.GetOrAdd(type, static t =>
+    {
+        if (t.IsPrimitive || t.IsEnum) return false;
+        foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            if (!f.FieldType.IsValueType || (f.FieldType != t && HoldsReferences(f.FieldType))) return true;
+        return false;
+    });
+
+    static object CopyStruct(object v, Type type, Dictionary<object, object> map)
+    {
+        // a fresh box: setting fields on the boxed source through reflection would change the source itself
+        var copy = RuntimeHelpers.GetUninitializedObject(type);
+        foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            f.SetValue(copy, CopyValue(f.GetValue(v), map));
+        return copy;
     }
 }
 

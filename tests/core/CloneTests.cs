@@ -14,6 +14,13 @@ public class CloneTests
         public Zone? inner;
     }
 
+    /// <summary>A struct value that carries a reference.</summary>
+    internal struct Muzzle
+    {
+        public Transform? point;
+        public float spread;
+    }
+
     /// <summary>Holds every kind of reference a clone must remap or keep.</summary>
     internal sealed class Wiring : Component
     {
@@ -28,6 +35,8 @@ public class CloneTests
         public Transform[] array = Array.Empty<Transform>();
         public List<int> numbers = new();
         public Zone zone = new();
+        public Muzzle muzzle;
+        public List<Muzzle> muzzles = new();
         public SceneEvent onHit = new();
         public string title = "";
         public Vector3 offset;
@@ -80,6 +89,9 @@ public class CloneTests
             w.onHit.AddEntry(new EventEntry { Target = outside, Member = "SetActive", Kind = EventArgumentKind.Bool, Argument = true });
             w.onHit.AddEntry(new EventEntry { Target = w, Member = "NewTarget", Kind = EventArgumentKind.Object, Argument = child });
             w.onHit.AddListener(() => { });
+            w.muzzle = new Muzzle { point = child.Transform, spread = 2f };
+            w.muzzles.Add(new Muzzle { point = outside.Transform, spread = 1f });
+            w.muzzles.Add(new Muzzle { point = child.Transform, spread = 3f });
             w.title = "crate";
             w.offset = new Vector3(1, 2, 3);
             w.Hidden = 7f;
@@ -117,6 +129,13 @@ public class CloneTests
         Assert.Equal(0.5f, w.zone.weight);
         Assert.NotSame(f.Wiring.zone.inner, w.zone.inner);
         Assert.Same(f.Outside.Transform, w.zone.inner!.where);
+
+        Assert.Same(copyChild.Transform, w.muzzle.point);
+        Assert.Equal(2f, w.muzzle.spread);
+        Assert.Same(f.Outside.Transform, w.muzzles[0].point);
+        Assert.Same(copyChild.Transform, w.muzzles[1].point);
+        Assert.Equal(3f, w.muzzles[1].spread);
+        Assert.Same(f.Child.Transform, f.Wiring.muzzle.point);
 
         Assert.NotSame(f.Wiring.onHit, w.onHit);
         Assert.Equal(3, w.onHit.Entries.Count);
