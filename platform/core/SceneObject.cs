@@ -76,7 +76,8 @@ public sealed partial class SceneObject : ILiving
     /// </summary>
     public void SetActive(bool value)
     {
-        if (activeSelf == value || Destroyed) return;
+        if (Destroyed) { WarnDestroyed("SetActive"); return; }
+        if (activeSelf == value) return;
         activeSelf = value;
         if (IsPrototype || Engine.Lifecycle.BuildingSilently) return;
         bool parentActive = Transform.Parent?.Object.ActiveCached ?? true;
@@ -87,6 +88,10 @@ public sealed partial class SceneObject : ILiving
     }
 
     internal void SetActiveSelfSilently(bool value) => activeSelf = value;
+
+    /// <summary>One warning per object and operation, however often game code repeats the call.</summary>
+    internal void WarnDestroyed(string operation)
+        => Engine.Log.Once($"destroyed:{Id}:{operation}", LogLevel.Warning, $"Scene: [{Name}] {operation} on a destroyed object does nothing");
 
     internal void OnParentChanged(bool wasActive)
     {
@@ -101,10 +106,18 @@ public sealed partial class SceneObject : ILiving
     /// <summary>Adds a component of a type; its created and enabled callbacks run inside the call when the object is active (never on an object pending destroy).</summary>
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
 
-    /// <summary>Adds a component of a runtime type (a concrete <see cref="Component"/> subclass with a parameterless constructor).</summary>
+    /// <summary>Adds a component of a runtime type (a concrete <see cref="Component"/> subclass with a parameterless constructor); on a destroyed object it logs once and returns a component that reads absent.</summary>
     public Component AddComponent(Type type)
     {
         var c = Engine.Lifecycle.Construct(type);
+        if (Destroyed)
+        {
+            // a component that never joins: it reads absent, so the caller's liveness test sees the failure
+            WarnDestroyed("AddComponent");
+            c.Object = this;
+            c.Destroyed = true;
+            return c;
+        }
         Attach(c);
         // an object on its way out takes no new lifecycle: the component goes with it at the sweep
         if (PendingDestroy) c.PendingDestroy = true;

@@ -22,7 +22,12 @@ internal sealed class DelayedCalls
 
     public void Schedule(Component host, string name, float delaySeconds, float intervalSeconds, bool repeating)
     {
-        if (host.Destroyed || host.PendingDestroy || !host.Object.ActiveInHierarchy)
+        if (host.Destroyed)
+        {
+            host.Object.WarnDestroyed($"call '{name}' of {host.GetType().Name}");
+            return;
+        }
+        if (host.PendingDestroy || !host.Object.ActiveInHierarchy)
         {
             engine.Log.Warning($"Calls: [{host.Object.Name}] '{name}' not scheduled: the object is inactive or destroyed");
             return;

@@ -17,7 +17,13 @@ internal sealed class RoutineScheduler
     public Routine Start(Component host, IEnumerator<Wait> body, string? name)
     {
         var r = new Routine(host, body, name);
-        if (host.Destroyed || host.PendingDestroy || !host.Object.ActiveInHierarchy)
+        if (host.Destroyed)
+        {
+            host.Object.WarnDestroyed($"routine '{name ?? "routine"}' of {host.GetType().Name}");
+            r.IsDone = true;
+            return r;
+        }
+        if (host.PendingDestroy || !host.Object.ActiveInHierarchy)
         {
             engine.Log.Warning($"Routines: [{host.Object.Name}] {host.GetType().Name} cannot start '{name ?? "routine"}' while its object is inactive or destroyed");
             r.IsDone = true;

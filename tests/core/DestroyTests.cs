@@ -165,4 +165,44 @@ public class DestroyTests
         Assert.Empty(rig.Trace);
         Assert.False(Alive.Exists(late));
     }
+
+    /// <summary>Something to call on a destroyed component.</summary>
+    public sealed class Leftover : Component
+    {
+        public void Ping() { }
+
+        public static IEnumerator<Wait> Idle()
+        {
+            yield return Wait.NextFrame;
+        }
+    }
+
+    public static TheoryData<string, Action<SceneObject, Leftover>> CallsOnDestroyed => new()
+    {
+        { "switch a destroyed object on", (o, _) => o.SetActive(true) },
+        { "switch a destroyed object off", (o, _) => o.SetActive(false) },
+        { "add a component to a destroyed object", (o, _) => Assert.False(Alive.Exists(o.AddComponent<Probe>())) },
+        { "send a message to a destroyed object", (o, _) => o.Send("Ping") },
+        { "start a routine on a destroyed component", (_, c) => Assert.True(c.StartRoutine(Leftover.Idle()).IsDone) },
+        { "schedule a call on a destroyed component", (_, c) => c.CallLater("Ping", 1f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(CallsOnDestroyed))]
+    public void A_call_on_a_destroyed_object_or_component_does_nothing_and_warns_once(string scene, Action<SceneObject, Leftover> call)
+    {
+        Leftover? c = null;
+        var rig = CoreRig.Load(scene, r => c = r.Object("Gone").AddComponent<Leftover>());
+        rig.Engine.Destroy(c!.Object);
+        rig.Step();
+        rig.Trace.Clear();
+        call(c.Object, c);
+        call(c.Object, c);
+        rig.Step();
+        Assert.Empty(rig.Trace);
+        Assert.Single(rig.Log.Lines);
+        Assert.Equal(LogLevel.Warning, rig.Log.Lines[0].Level);
+        Assert.Contains("Gone", rig.Log.Lines[0].Text);
+        Assert.False(c.Object.ActiveInHierarchy);
+    }
 }
