@@ -50,6 +50,7 @@ public sealed partial class SceneObject : ILiving
     internal bool IsPrototype;
     internal bool Persistent;
     internal bool PendingDestroy, Destroyed;
+    internal bool DestroyRequested;       // asked for itself, not only through an ancestor
     internal bool ActiveCached;
 
     /// <inheritdoc />
@@ -95,7 +96,10 @@ public sealed partial class SceneObject : ILiving
 
     internal void OnParentChanged(bool wasActive)
     {
-        if (IsPrototype || Engine.Lifecycle.BuildingSilently) return;
+        if (IsPrototype || Destroyed) return;
+        bool parentPending = Transform.Parent?.Object.PendingDestroy ?? false;
+        if (PendingDestroy || parentPending) Engine.Lifecycle.RefreshPending(this, parentPending);
+        if (Engine.Lifecycle.BuildingSilently) return;
         bool parentActive = Transform.Parent?.Object.ActiveCached ?? true;
         bool nowActive = activeSelf && parentActive;
         if (nowActive == wasActive) return;

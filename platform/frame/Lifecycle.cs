@@ -276,12 +276,15 @@ internal sealed class Lifecycle
         switch (target)
         {
             case SceneObject o:
-                if (o.Destroyed || o.PendingDestroy) return;
-                MarkPending(o);
+                // an object pending only through its parent is queued too, so it still goes if it is detached first
+                if (o.Destroyed || o.DestroyRequested) return;
+                o.DestroyRequested = true;
+                RefreshPending(o, inherited: o.Transform.Parent?.Object.PendingDestroy ?? false);
                 destroyQueue.Add(o);
                 break;
             case Component c:
-                if (c.Destroyed || c.PendingDestroy) return;
+                if (c.Destroyed || c.DestroyRequested) return;
+                c.DestroyRequested = true;
                 c.PendingDestroy = true;
                 destroyQueue.Add(c);
                 break;
@@ -300,11 +303,26 @@ internal sealed class Lifecycle
         timedDestroys.Add((target, engine.Time.NowPrecise + delaySeconds));
     }
 
-    static void MarkPending(SceneObject o)
+    /// <summary>
+    /// Recomputes the pending flags below <paramref name="o"/>: pending when it or an ancestor was asked to go.
+    /// Runs on a destroy request and when an object moves, so a child detached from a dying parent lives on
+    /// and one moved under it goes with it.
+    /// </summary>
+    public void RefreshPending(SceneObject o, bool inherited)
     {
-        o.PendingDestroy = true;
-        foreach (var c in o.Components) c.PendingDestroy = true;
-        foreach (var child in o.Transform.ChildrenList) MarkPending(child.Object);
+        bool pending = o.DestroyRequested || inherited;
+        o.PendingDestroy = pending;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            bool was = c.PendingDestroy;
+            c.PendingDestroy = pending || c.DestroyRequested;
+            // a start skipped while it was pending is owed again
+            if (was && !c.PendingDestroy) RequeueIfNeeded(c);
+        }
+        var kids = o.Transform.ChildrenList;
+        for (int i = 0; i < kids.Count; i++) RefreshPending(kids[i].Object, pending);
     }
 
     /// <summary>The end-of-frame sweep: timed destroys that fell due join the queue, then everything queued goes, in request order.</summary>

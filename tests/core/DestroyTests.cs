@@ -205,4 +205,60 @@ public class DestroyTests
         Assert.Contains("Gone", rig.Log.Lines[0].Text);
         Assert.False(c.Object.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void A_child_detached_from_a_dying_parent_lives_on()
+    {
+        SceneObject? parent = null;
+        Probe? weapon = null;
+        var rig = CoreRig.Load("drop the weapon", r =>
+        {
+            parent = r.Object("Enemy");
+            weapon = r.Object("Weapon", parent).AddComponent<Probe>();
+        });
+        rig.Step();
+        rig.Engine.Destroy(parent);
+        Assert.True(weapon!.IsPendingDestroy);
+        weapon.Transform.SetParent(null);
+        Assert.False(weapon.IsPendingDestroy);
+        rig.Step(2);
+        Assert.False(Alive.Exists(parent));
+        Assert.True(Alive.Exists(weapon));
+        Assert.Contains("Weapon.Frame@3", rig.Trace);
+
+        // and it can still be destroyed on its own later
+        rig.Engine.Destroy(weapon.Object);
+        rig.Step();
+        Assert.False(Alive.Exists(weapon));
+    }
+
+    [Fact]
+    public void An_object_made_under_a_dying_parent_goes_with_it_without_callbacks()
+    {
+        SceneObject? parent = null;
+        var rig = CoreRig.Load("spawn under the dying", r => parent = r.Object("Enemy"));
+        rig.Engine.Destroy(parent);
+        var late = rig.Engine.CreateObject("Late", parent!.Transform);
+        late.AddComponent<Probe>();
+        rig.Step();
+        Assert.False(Alive.Exists(late));
+        Assert.Empty(rig.Trace);
+    }
+
+    [Fact]
+    public void A_child_asked_to_go_on_its_own_goes_even_when_detached_from_its_dying_parent()
+    {
+        SceneObject? parent = null, child = null;
+        var rig = CoreRig.Load("both asked", r =>
+        {
+            parent = r.Object("Enemy");
+            child = r.Object("Eye", parent);
+        });
+        rig.Engine.Destroy(parent);
+        rig.Engine.Destroy(child);
+        child!.Transform.SetParent(null);
+        rig.Step();
+        Assert.False(Alive.Exists(parent));
+        Assert.False(Alive.Exists(child));
+    }
 }
