@@ -67,6 +67,17 @@ public class DelayedCallTests
     }
 
     [Fact]
+    public void Calls_of_a_disabled_component_still_fire()
+    {
+        var rig = Scene("disabled host", out var p);
+        p.CallRepeating("Ping", 0.1f, 0.1f);
+        p.enabled = false;
+        p.CallLater("Ping", 0.05f);
+        rig.Step(13);
+        Assert.Equal(new[] { 3, 6, 12 }, p.frames);
+    }
+
+    [Fact]
     public void Cancel_by_name_leaves_other_names_pending()
     {
         var rig = Scene("cancel one name", out var p);
