@@ -113,6 +113,20 @@ internal sealed class Lifecycle
     List<SceneObject> RentList() => listPool.Count > 0 ? listPool.Pop() : new List<SceneObject>();
     void ReturnList(List<SceneObject> list) { list.Clear(); listPool.Push(list); }
 
+    /// <summary>
+    /// Gives the components of freshly built objects creation ids in scene order (depth-first, parents first,
+    /// attachment order), whatever order the builder attached them in; ties in the start and per-frame passes follow it.
+    /// </summary>
+    public void NumberInSceneOrder(List<SceneObject> objects)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var comps = objects[i].Components;
+            for (int j = 0; j < comps.Count; j++)
+                if (!comps[j].Created) comps[j].Id = engine.NextId();
+        }
+    }
+
     /// <summary>The created then enabled passes over objects already flagged active (scene loads and clones use this).</summary>
     public void RunActivationPasses(List<SceneObject> objects)
     {

@@ -147,6 +147,7 @@ public sealed class SceneDirector
         var activated = new List<SceneObject>();
         foreach (var o in engine.Objects.All)
             if (!before.Contains(o) && o.Transform.Parent == null) Lifecycle.MarkActiveTree(o, activated);
+        lc.NumberInSceneOrder(activated);
         lc.RunActivationPasses(activated);
         engine.Time.MarkSceneLoaded();
         foreach (var m in engine.Modules) m.SceneLoaded();

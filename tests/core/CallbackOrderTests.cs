@@ -167,4 +167,23 @@ public class CallbackOrderTests
         Assert.Equal(new[] { "next.Frame@1", "next.Frame@2" }, rig.Of("Frame").FindAll(t => t.StartsWith("next", StringComparison.Ordinal)));
         Assert.Equal(2, rig.Engine.Time.Frame);
     }
+
+    [Fact]
+    public void Ties_follow_scene_order_even_when_components_were_added_children_first()
+    {
+        // a builder may attach components in any order; the scene's own order is parents first
+        var rig = CoreRig.Load("children first", r =>
+        {
+            var parent = r.Object("Parent");
+            var child = r.Object("Child", parent);
+            var other = r.Object("Other");
+            other.AddComponent<Probe>();
+            child.AddComponent<Probe>();
+            parent.AddComponent<Probe>();
+        });
+        rig.Step();
+        Assert.Equal(new[] { "Parent.Created@0", "Child.Created@0", "Other.Created@0" }, rig.Of("Created"));
+        Assert.Equal(new[] { "Parent.FirstFrame@1", "Child.FirstFrame@1", "Other.FirstFrame@1" }, rig.Of("FirstFrame"));
+        Assert.Equal(new[] { "Parent.Frame@1", "Child.Frame@1", "Other.Frame@1" }, rig.Of("Frame"));
+    }
 }
