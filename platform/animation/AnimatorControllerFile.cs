@@ -35,6 +35,7 @@ public static class AnimatorControllerFile
         public bool loop { get; set; } = true;
         public float amplitude { get; set; } = 1f;
         public List<BoneChannel>? channels { get; set; }
+        public List<FieldChannel>? fields { get; set; }
         public List<ClipEvent> events { get; set; } = new();
     }
 
@@ -82,8 +83,8 @@ public static class AnimatorControllerFile
         var clips = new Dictionary<string, AnimationClip>(StringComparer.Ordinal);
         foreach (var (name, c) in data.clips)
         {
-            AnimationClip clip = c.channels != null
-                ? new KeyedClip { channels = c.channels, length = c.length, loop = c.loop }
+            AnimationClip clip = c.channels != null || c.fields != null
+                ? new KeyedClip { channels = c.channels ?? new(), fields = c.fields ?? new(), length = c.length, loop = c.loop }
                 : new ProceduralClip(c.motion ?? ProceduralMotion.Idle, c.length, c.loop) { amplitude = c.amplitude };
             clip.name = name;
             clip.events = c.events;
