@@ -129,4 +129,66 @@ public class SandboxDemoTests
         int climbed = seen.IndexOf("Climb"), jumped = seen.IndexOf("Jump");
         Assert.True(climbed >= 0 && jumped > climbed, "states: " + string.Join(", ", seen));
     }
+
+    public static TheoryData<string, string, AdvertKind> AdvertKeyRows => new()
+    {
+        { "the interstitial key", "I", AdvertKind.Interstitial },
+        { "the rewarded key", "O", AdvertKind.Rewarded },
+    };
+
+    [Theory, MemberData(nameof(AdvertKeyRows))]
+    public void Each_advert_key_opens_its_advert_and_it_closes_again(string why, string key, AdvertKind kind)
+    {
+        using var sandbox = new ShippedSandbox();
+        var ads = sandbox.Module<AdvertService>();
+        var demo = sandbox.The<AdvertKeys>();
+
+        sandbox.Keys.PressKey(key);
+        sandbox.Stepper.RunUntil(() => ads.OpenAdvert != null, 120, $"{why}: an advert on screen");
+
+        Assert.Equal(kind, ads.OpenAdvert!.Kind);
+        sandbox.Stepper.RunUntil(() => !ads.IsOverlayOpen, 10 * 60, $"{why}: the advert closing by itself headless");
+        sandbox.Stepper.Step(2);
+        Assert.Equal(kind == AdvertKind.Rewarded ? 1 : 0, demo.RewardsPaid);
+        Assert.Empty(sandbox.Log.At(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void The_hud_button_shows_a_rewarded_advert()
+    {
+        using var sandbox = new ShippedSandbox();
+        var ads = sandbox.Module<AdvertService>();
+        var button = sandbox.The<UiButton>().GetComponent<UiElement>()!;
+        sandbox.Stepper.Step(2);
+        var centre = button.ScreenRect.Center;
+
+        // retained UI has its origin at the bottom left; the pointer reports from the top left
+        sandbox.Keys.Tap(new Vector2(centre.X, sandbox.Keys.ScreenHeight - centre.Y));
+        sandbox.Stepper.RunUntil(() => ads.OpenAdvert != null, 120, "an advert after the click");
+
+        Assert.Equal(AdvertKind.Rewarded, ads.OpenAdvert!.Kind);
+    }
+
+    public static TheoryData<string, string, string, bool> Labels => new()
+    {
+        { "English", "English Text", "Level 2 — 30 seconds left", false },
+        { "Arabic", "Arabic Text", "المستوى 2 — بقي 30 ثانية", true },
+        { "Persian", "Persian Text", "مرحله ۲ — ۳۰ ثانیه مانده", true },
+    };
+
+    [Theory, MemberData(nameof(Labels))]
+    public void The_hud_shows_one_line_in_each_language_whichever_is_selected(string why, string objectName, string text, bool rightToLeft)
+    {
+        using var sandbox = new ShippedSandbox();
+        sandbox.Stepper.Step(3);
+        var label = sandbox.All<UiText>().Find(t => t.Object.Name == objectName)!;
+
+        Assert.True(label.text == text, $"{why}: '{label.text}'");
+        Assert.Equal(rightToLeft, label.rightToLeft);
+        var package = sandbox.Module<Platform.Localisation>();
+        Assert.True(package.TryFindLocale("ru", out var russian));
+        package.SelectLocale(russian);
+        sandbox.Stepper.Step();
+        Assert.Equal(text, label.text);
+    }
 }
