@@ -6,7 +6,7 @@ namespace Hollowfield.Platform;
 /// Draws a mesh (or a primitive when it has none) with its materials. Blend-shape weights, 0 to 100, morph the
 /// mesh on the CPU: position = base + Σ weight ÷ 100 × offset, the same for normals (the shader normalises them).
 /// </summary>
-public sealed class MeshRenderer : SurfaceRenderer
+public sealed class ModelRenderer : SurfaceRenderer
 {
     /// <summary>The primitive drawn when <see cref="mesh"/> is null (default a box).</summary>
     public Primitive shape = Primitive.Box;

@@ -4,14 +4,14 @@ namespace Hollowfield.Platform;
 /// A sound held in memory as 32-bit float samples at the mixer's rate (48 kHz), mono or interleaved stereo.
 /// Clips are made by <see cref="Load"/> (WAV or OGG files) or from samples; they never change after creation.
 /// </summary>
-public sealed class AudioClip
+public sealed class SoundClip : Asset
 {
     /// <summary>The rate every clip is converted to at load, in samples per second per channel.</summary>
     public const int SampleRate = 48_000;
 
     readonly float[] samples;
 
-    AudioClip(string name, float[] samples, int channels, bool isValid)
+    SoundClip(string name, float[] samples, int channels, bool isValid)
     {
         Name = name;
         this.samples = samples;
@@ -21,7 +21,7 @@ public sealed class AudioClip
     }
 
     /// <summary>The clip's name: its file name without extension, or the name it was made with.</summary>
-    public string Name { get; }
+    public new string Name { get; }
 
     /// <summary>1 (mono) or 2 (interleaved left, right).</summary>
     public int Channels { get; }
@@ -44,7 +44,7 @@ public sealed class AudioClip
     /// Makes a clip from float samples (interleaved when stereo) at any rate; other rates are converted to 48 kHz
     /// by linear interpolation. More than two channels keep the first two.
     /// </summary>
-    public static AudioClip FromSamples(string name, ReadOnlySpan<float> interleaved, int channels, int sampleRate)
+    public static SoundClip FromSamples(string name, ReadOnlySpan<float> interleaved, int channels, int sampleRate)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 1);
@@ -54,22 +54,22 @@ public sealed class AudioClip
         for (int f = 0; f < frames; f++)
             for (int c = 0; c < keep; c++) kept[f * keep + c] = interleaved[f * channels + c];
         var data = sampleRate == SampleRate ? kept : Resample(kept, keep, sampleRate);
-        return new AudioClip(name, data, keep, isValid: true);
+        return new SoundClip(name, data, keep, isValid: true);
     }
 
     /// <summary>A clip of silence with no frames, standing in for one that failed to load; <see cref="IsValid"/> is false.</summary>
-    public static AudioClip Silent(string name) => new(name, Array.Empty<float>(), 1, isValid: false);
+    public static SoundClip Silent(string name) => new(name, Array.Empty<float>(), 1, isValid: false);
 
     /// <summary>
     /// Reads a WAV or OGG file into memory. A missing, unknown or malformed file logs one error naming the file
     /// and returns a silent clip (<see cref="IsValid"/> false), so a bad asset never stops the game.
     /// </summary>
-    public static AudioClip Load(string path, Log log)
+    public static SoundClip Load(string path, Log log)
     {
-        string name = Path.GetFileNameWithoutExtension(path);
+        string name = System.IO.Path.GetFileNameWithoutExtension(path);
         try
         {
-            string ext = Path.GetExtension(path);
+            string ext = System.IO.Path.GetExtension(path);
             if (ext.Equals(".wav", StringComparison.OrdinalIgnoreCase))
             {
                 using var file = File.OpenRead(path);

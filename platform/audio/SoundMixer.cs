@@ -7,7 +7,7 @@ namespace Hollowfield.Platform;
 /// frame in the audio pass. Owns the mixer groups and snapshots, the master volume and the global pause.
 /// With a device the device's progress is the audio clock; without one the engine's virtual clock paces the mix.
 /// </summary>
-public sealed partial class AudioMixer : EngineModule
+public sealed partial class SoundMixer : EngineModule
 {
     readonly List<MixerGroup> groups = new();
     readonly List<MixerSnapshot> snapshots = new();
@@ -16,7 +16,7 @@ public sealed partial class AudioMixer : EngineModule
     int groupsVersion;
 
     /// <summary>Creates the mixer over an output; null means a <see cref="NullAudioOutput"/>.</summary>
-    public AudioMixer(IAudioOutput? output = null)
+    public SoundMixer(IAudioOutput? output = null)
     {
         Output = output ?? new NullAudioOutput();
         deviceClock = () => Output.PlayedSeconds;
@@ -62,7 +62,7 @@ public sealed partial class AudioMixer : EngineModule
     public List<AudioEvent>? EventLog { get; set; }
 
     /// <summary>The mix position in audio-clock seconds: where a sound started now begins.</summary>
-    public double NowSeconds => MixedFrames / (double)AudioClip.SampleRate;
+    public double NowSeconds => MixedFrames / (double)SoundClip.SampleRate;
 
     internal void Note(AudioEventKind kind, SoundSource? s, string clip, double audioSeconds, float volumeScale = 1f)
     {
@@ -106,7 +106,7 @@ public sealed partial class AudioMixer : EngineModule
     /// <paramref name="seconds"/> of scaled game time (0 or less: at once). Replaces a running transition.
     /// An unknown snapshot logs a warning and returns false.
     /// </summary>
-    public bool TransitionTo(string snapshot, float seconds)
+    public bool BlendToSnapshot(string snapshot, float seconds)
     {
         MixerSnapshot? target = null;
         for (int i = 0; i < snapshots.Count; i++)
@@ -129,13 +129,13 @@ public sealed partial class AudioMixer : EngineModule
         }
         transitionSeconds = seconds;
         transitionElapsed = 0f;
-        Note(AudioEventKind.Transition, null, snapshot, NowSeconds, seconds);
+        Note(AudioEventKind.SnapshotBlend, null, snapshot, NowSeconds, seconds);
         if (seconds <= 0f) AdvanceTransition(0f);
         return true;
     }
 
     /// <summary>True while a snapshot transition is under way.</summary>
-    public bool IsTransitioning => transition.Count > 0;
+    public bool IsBlending => transition.Count > 0;
 
     readonly List<(MixerGroup group, float fromDb, float toDb)> transition = new();
     float transitionSeconds, transitionElapsed;
@@ -157,6 +157,14 @@ public sealed partial class AudioMixer : EngineModule
     protected internal override void OnAttached()
     {
         if (Output.HasDeviceClock) Engine.Time.AudioSource = deviceClock;
+        // scene files name clips by path; a file that does not decode is a content error, not a silent clip
+        Engine.Assets.Register(ReadClip, ".wav", ".ogg");
+    }
+
+    SoundClip ReadClip(string fullPath)
+    {
+        var clip = SoundClip.Load(fullPath, Engine.Log);
+        return clip.IsValid ? clip : throw new InvalidDataException("not a readable WAV or OGG file");
     }
 
     /// <inheritdoc />
@@ -177,7 +185,7 @@ public sealed partial class AudioMixer : EngineModule
         }
         else
         {
-            long due = (long)Math.Floor(Engine.Time.AudioNow * AudioClip.SampleRate + 1e-6) - MixedFrames;
+            long due = (long)Math.Floor(Engine.Time.AudioNow * SoundClip.SampleRate + 1e-6) - MixedFrames;
             if (due > MaxCatchUpFrames)
             {
                 // a jumped clock (a test offset, a long stall) would otherwise mix seconds of sound nobody hears
@@ -196,10 +204,10 @@ public sealed partial class AudioMixer : EngineModule
     /// roll-off from 1 m), removed once the clip ends; for sounds whose maker is about to vanish, such as a
     /// bursting barrel. Returns the source so its settings can be tuned at once; null for a null clip.
     /// </summary>
-    public SoundSource? PlayAtPoint(AudioClip? clip, Vector3 position, float volume = 1f)
+    public SoundSource? PlayDetached(SoundClip? clip, Vector3 position, float volume = 1f)
     {
         if (clip == null) return null;
-        var o = Engine.CreateObject("Sound at point");
+        var o = Engine.CreateObject("Detached sound");
         o.Transform.Position = position;
         var s = o.AddComponent<SoundSource>();
         s.clip = clip;

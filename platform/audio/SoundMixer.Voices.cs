@@ -1,11 +1,11 @@
 namespace Hollowfield.Platform;
 
-public sealed partial class AudioMixer
+public sealed partial class SoundMixer
 {
     readonly Stack<Voice> voicePool = new();
     readonly List<SoundSource> playing = new();
 
-    Voice RentVoice(AudioClip clip, long startFrame, float volumeScale, bool isMain)
+    Voice RentVoice(SoundClip clip, long startFrame, float volumeScale, bool isMain)
     {
         var v = voicePool.Count > 0 ? voicePool.Pop() : new Voice();
         v.Clip = clip;
@@ -36,21 +36,21 @@ public sealed partial class AudioMixer
     internal void StartMain(SoundSource s, double audioSeconds)
     {
         long start = MixedFrames;
-        if (audioSeconds > MixedFrames / (double)AudioClip.SampleRate)
-            start = (long)Math.Round(audioSeconds * AudioClip.SampleRate);
+        if (audioSeconds > MixedFrames / (double)SoundClip.SampleRate)
+            start = (long)Math.Round(audioSeconds * SoundClip.SampleRate);
         var clip = s.clip!;
         if (s.MainVoice != null) RemoveVoice(s, s.MainVoice);
         var v = RentVoice(clip, start, 1f, isMain: true);
-        v.Position = Math.Min(s.PendingStartSeconds * AudioClip.SampleRate, clip.Frames);
+        v.Position = Math.Min(s.PendingStartSeconds * SoundClip.SampleRate, clip.Frames);
         s.PendingStartSeconds = 0;
         s.MainVoice = v;
         s.Voices.Add(v);
         s.Paused = false;
         Enlist(s);
-        Note(AudioEventKind.Play, s, clip.Name, start / (double)AudioClip.SampleRate);
+        Note(AudioEventKind.Play, s, clip.Name, start / (double)SoundClip.SampleRate);
     }
 
-    internal void StartOneShot(SoundSource s, AudioClip clip, float volumeScale)
+    internal void StartOneShot(SoundSource s, SoundClip clip, float volumeScale)
     {
         float scale = float.IsNaN(volumeScale) ? 0f : Math.Max(0f, volumeScale);
         s.Voices.Add(RentVoice(clip, MixedFrames, scale, isMain: false));

@@ -5,7 +5,7 @@ namespace Hollowfield.Platform;
 /// vertical sync, and the shader look-up. Nothing here draws: a backend reads these each frame. Scene loads
 /// leave every value as it was.
 /// </summary>
-public sealed class GraphicsSettings : EngineModule
+public sealed class ViewSettings : EngineModule
 {
     readonly List<QualityLevel> levels;
     readonly List<Shader> shaders = new();
@@ -13,7 +13,7 @@ public sealed class GraphicsSettings : EngineModule
     float renderScaleFactor = 1f;
 
     /// <summary>Creates the settings with a quality list (null: the eight built-in levels, starting at "HIGH").</summary>
-    public GraphicsSettings(IReadOnlyList<QualityLevel>? qualityLevels = null)
+    public ViewSettings(IReadOnlyList<QualityLevel>? qualityLevels = null)
     {
         levels = new List<QualityLevel>(qualityLevels ?? DefaultLevels());
         if (levels.Count == 0) levels.AddRange(DefaultLevels());

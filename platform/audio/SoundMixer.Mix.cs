@@ -1,12 +1,12 @@
 namespace Hollowfield.Platform;
 
-public sealed partial class AudioMixer
+public sealed partial class SoundMixer
 {
     /// <summary>The most the mixer renders in one go; longer spans are mixed in several blocks.</summary>
     const int BlockFrames = 4096;
 
     /// <summary>The most a clockless mixer catches up in one frame (1 s); beyond it the clock's jump is skipped silently.</summary>
-    const int MaxCatchUpFrames = AudioClip.SampleRate;
+    const int MaxCatchUpFrames = SoundClip.SampleRate;
 
     readonly float[] mix = new float[BlockFrames * 2];
     readonly float[] sourceBuffer = new float[BlockFrames * 2];

@@ -3,7 +3,7 @@ using Xunit;
 
 namespace Hollowfield.Tests.Rendering;
 
-public class GraphicsSettingsTests
+public class ViewSettingsTests
 {
     public static TheoryData<string, int, float, float, int, int> Targets => new()
     {
@@ -20,7 +20,7 @@ public class GraphicsSettingsTests
     [MemberData(nameof(Targets))]
     public void Quality_level_and_render_scale_set_the_scene_target_size(string label, int level, float factor, float screenDpi, int width, int height)
     {
-        var g = new Engine().AddModule(new GraphicsSettings());
+        var g = new Engine().AddModule(new ViewSettings());
         g.QualityIndex = level;
         g.RenderScaleFactor = factor;
         g.ScreenDpi = screenDpi;
@@ -33,7 +33,7 @@ public class GraphicsSettingsTests
         var engine = new Engine();
         var log = new CapturingLogSink();
         engine.Log.AddSink(log);
-        var g = engine.AddModule(new GraphicsSettings());
+        var g = engine.AddModule(new ViewSettings());
         var seen = new List<int>();
         g.QualityChanged += seen.Add;
         Assert.Equal("HIGH", g.Quality.name);
@@ -51,7 +51,7 @@ public class GraphicsSettingsTests
     [InlineData("unlimited", false, -1, 0)]
     public void The_frame_cap_applies_only_while_vertical_sync_is_off(string label, bool vsync, int target, int cap)
     {
-        var g = new Engine().AddModule(new GraphicsSettings());
+        var g = new Engine().AddModule(new ViewSettings());
         g.VerticalSync = vsync;
         g.TargetFrameRate = target;
         Assert.Equal(cap, g.EffectiveFrameCap);
@@ -61,7 +61,7 @@ public class GraphicsSettingsTests
     public void Settings_survive_a_scene_load()
     {
         var engine = new Engine();
-        var g = engine.AddModule(new GraphicsSettings());
+        var g = engine.AddModule(new ViewSettings());
         engine.Scenes.Add("a", e => e.CreateObject("A"));
         engine.Scenes.Add("b", e => e.CreateObject("B"));
         engine.Scenes.LoadNow(0);
