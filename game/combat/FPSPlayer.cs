@@ -65,8 +65,8 @@ public sealed partial class FPSPlayer : Component
     public bool pauseHidesCursor = true;
 
     // sounds
-    public AudioClip? painLittle, painBig, painDrown, die, dieDrown, enterBulletTimeFx, exitBulletTimeFx, hitMarker;
-    public AudioClip? gasp, catchBreath, jumpfx;
+    public SoundClip? painLittle, painBig, painDrown, die, dieDrown, enterBulletTimeFx, exitBulletTimeFx, hitMarker;
+    public SoundClip? gasp, catchBreath, jumpfx;
 
     // death, restart and level hand-over
     public SceneEvent OnDie = new();

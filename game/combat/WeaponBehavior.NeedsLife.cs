@@ -11,7 +11,7 @@ public sealed partial class WeaponBehavior : Component
     public float blockDefenseAmt = 0.5f;
     public float blockCoverage = 0.45f;
     public bool onlyBlockMelee;
-    public AudioClip? blockSound;
+    public SoundClip? blockSound;
     public float fireRate = 0.097f;
     public float shootStartTime = -16f;
     public float meleeSwingDelay;

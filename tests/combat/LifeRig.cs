@@ -17,7 +17,7 @@ sealed class LifeRig
     public readonly CapturingLogSink Log = new();
     public readonly List<AudioEvent> Sounds = new();
     public readonly PhysicsWorld Physics;
-    public readonly AudioMixer Mixer;
+    public readonly SoundMixer Mixer;
     public int SceneLoads;
 
     public FPSPlayer Player = null!;
@@ -39,7 +39,7 @@ sealed class LifeRig
     public UiText HelpLabel = null!;
     public DeathCounter Deaths = null!;
 
-    public static readonly AudioClip PainLittle = Clip("painLittle"), PainBig = Clip("painBig"), DieClip = Clip("die"),
+    public static readonly SoundClip PainLittle = Clip("painLittle"), PainBig = Clip("painBig"), DieClip = Clip("die"),
         DieDrown = Clip("dieDrown"), EnterBt = Clip("enterBulletTime"), ExitBt = Clip("exitBulletTime"), HitMark = Clip("hitMarker"),
         BlockClip = Clip("block");
 
@@ -53,7 +53,7 @@ sealed class LifeRig
         Engine.Log.AddSink(Log);
         Engine.Input.Source = Input;
         Physics = Engine.AddModule(new PhysicsWorld());
-        Mixer = Engine.AddModule(new AudioMixer());
+        Mixer = Engine.AddModule(new SoundMixer());
         Mixer.EventLog = Sounds;
         Engine.AddModule(new UiWorld { DefaultFont = new FontAsset("") });
         Stepper = new Stepper(Engine);
@@ -69,7 +69,7 @@ sealed class LifeRig
         Stepper.Step();
     }
 
-    static AudioClip Clip(string name) => AudioClip.FromSamples(name, new float[480], 1, AudioClip.SampleRate);
+    static SoundClip Clip(string name) => SoundClip.FromSamples(name, new float[480], 1, SoundClip.SampleRate);
 
     void Build()
     {
@@ -183,7 +183,7 @@ sealed class LifeRig
         return box;
     }
 
-    public int Played(AudioClip clip)
+    public int Played(SoundClip clip)
     {
         int n = 0;
         foreach (var s in Sounds) if (s.Clip == clip.Name) n++;
