@@ -47,7 +47,8 @@ sealed class LifeRig
     /// Builds the rig in a scene named <paramref name="scene"/> at build index <paramref name="buildIndex"/> (empty scenes
     /// fill the indices before it), lets <paramref name="configure"/> set the player's fields, and runs the first frame.
     /// </summary>
-    public LifeRig(string scene, Action<LifeRig>? configure = null, Action<LifeRig>? extra = null, int buildIndex = 0, Engine? engine = null)
+    public LifeRig(string scene, Action<LifeRig>? configure = null, Action<LifeRig>? extra = null, int buildIndex = 0, Engine? engine = null,
+        bool systemFont = false)
     {
         Engine = engine ?? new Engine();
         Engine.Log.AddSink(Log);
@@ -55,7 +56,8 @@ sealed class LifeRig
         Physics = Engine.AddModule(new PhysicsWorld());
         Mixer = Engine.AddModule(new SoundMixer());
         Mixer.EventLog = Sounds;
-        Engine.AddModule(new UiWorld { DefaultFont = new FontAsset("") });
+        // a fixed empty font keeps the system font search out of headless logs; the window needs the real one
+        Engine.AddModule(systemFont ? new UiWorld() : new UiWorld { DefaultFont = new FontAsset("") });
         Stepper = new Stepper(Engine);
         for (int i = 0; i < buildIndex; i++) Engine.Scenes.Add("Empty " + i, _ => { });
         Engine.Scenes.Add(scene, _ =>
@@ -124,34 +126,55 @@ sealed class LifeRig
         canvas.SetActive(false);
 
         Crosshair = Image("Crosshair", canvas, new Color(1, 1, 1, 0.6f));
+        Place(Crosshair, new Vector2(0.5f), new Vector2(0.5f), new Vector2(12, 12), Vector2.Zero);
         Player.crosshairUiObj = Crosshair.Object;
         Hitmarker = Image("Hitmarker", canvas, Color.White);
+        Place(Hitmarker, new Vector2(0.5f), new Vector2(0.5f), new Vector2(28, 28), Vector2.Zero);
         Player.hitmarkerUiObj = Hitmarker.Object;
 
+        // the shadow goes first so the line draws over it, two units down and right
+        (HealthShadow, var shadowLabel) = Text<HealthText>("Health Shadow", canvas);
+        HealthShadow.textColor = new Color(0, 0, 0, 0.8f);
+        Place(shadowLabel, Vector2.Zero, Vector2.Zero, new Vector2(320, 40), new Vector2(22, 18));
         (Health, HealthLabel) = Text<HealthText>("Health", canvas);
-        (HealthShadow, _) = Text<HealthText>("Health Shadow", canvas);
+        Place(HealthLabel, Vector2.Zero, Vector2.Zero, new Vector2(320, 40), new Vector2(20, 20));
         Health.textColor = new Color(0.8f, 0.9f, 1f);
         Player.healthUiObj = Health.Object;
         Player.healthUiObjShadow = HealthShadow.Object;
         (Hunger, HungerLabel) = Text<HungerText>("Hunger", canvas);
+        Place(HungerLabel, Vector2.Zero, Vector2.Zero, new Vector2(320, 40), new Vector2(20, 60));
         Hunger.textColor = new Color(0.8f, 0.9f, 1f);
         Player.hungerUiObj = Hunger.Object;
         Player.hungerUiObjShadow = Text<HungerText>("Hunger Shadow", canvas).Item1.Object;
         (Thirst, ThirstLabel) = Text<ThirstText>("Thirst", canvas);
+        Place(ThirstLabel, Vector2.Zero, Vector2.Zero, new Vector2(320, 40), new Vector2(20, 100));
         Thirst.textColor = new Color(0.8f, 0.9f, 1f);
         Player.thirstUiObj = Thirst.Object;
         Player.thirstUiObjShadow = Text<ThirstText>("Thirst Shadow", canvas).Item1.Object;
         (Help, HelpLabel) = Text<HelpText>("Help", canvas);
+        Place(HelpLabel, new Vector2(0, 1), new Vector2(0, 1), new Vector2(600, 40), new Vector2(20, -20));
         Player.helpGuiObj = Help.Object;
 
         PainImage = Image("Pain", canvas, new Color(0.8f, 0f, 0f, 0.5f));
+        Place(PainImage, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         PainImage.Object.AddComponent<PainFade>();
         Player.painFadeObj = PainImage.Object;
 
         FadeImage = Image("Fade", canvas, Color.Black);
+        Place(FadeImage, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         Fade = FadeImage.Object.AddComponent<LevelLoadFade>();
         Player.levelLoadFadeObj = Fade.Object;
         Player.levelLoadFadeRef = Fade;
+    }
+
+    static void Place(Component c, Vector2 anchorMin, Vector2 anchorMax, Vector2 size, Vector2 position)
+    {
+        var e = c.GetComponent<UiElement>()!;
+        e.anchorMin = anchorMin;
+        e.anchorMax = anchorMax;
+        e.pivot = anchorMin == anchorMax ? anchorMin : new Vector2(0.5f);
+        e.size = size;
+        e.anchoredPosition = position;
     }
 
     UiImage Image(string name, SceneObject canvas, Color color)
