@@ -217,9 +217,9 @@ public sealed partial class FPSPlayer
             return;
         }
         objToPickup = null;
-        if (target.Layer == EnemyPartLayer && FindBrain(target) is { } brain && brain.factionNum == 1 && brain.followOnUse && brain.enabled)
+        if (target.Layer == EnemyPartLayer) AIComponent = FindBrain(target);
+        if (target.Layer == EnemyPartLayer && AIComponent is { } brain && brain.factionNum == 1 && brain.followOnUse && brain.enabled)
         {
-            AIComponent = brain;
             pickupTex = pickupReticle;
             UpdateReticle(false);
             if (pickUpBtnState && UseHeld)

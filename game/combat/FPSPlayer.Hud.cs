@@ -247,8 +247,26 @@ public sealed partial class FPSPlayer
 
     void ChoosePickupReticle(SceneObject target)
     {
-        pickupTex = pickupReticle;
+        if (target.GetComponent<WeaponPickup>() is { } weaponPickup) pickupTex = WeaponPickupReticle(weaponPickup);
+        else if (target.GetComponent<HealthPickup>() is { } health) pickupTex = health.healthPickupReticle ?? pickupReticle;
+        else if (target.GetComponent<AmmoPickup>() is { } ammo) pickupTex = ammo.ammoPickupReticle ?? pickupReticle;
+        else pickupTex = pickupReticle;
         UpdateReticle(false);
+    }
+
+    Sprite? WeaponPickupReticle(WeaponPickup pickup)
+    {
+        var own = pickup.weaponPickupReticle ?? pickupReticle;
+        var inventory = PlayerWeaponsComponent;
+        // a pickup naming a slot the inventory lacks reads as a plain pickup
+        if (inventory == null || pickup.weaponNumber < 0 || pickup.weaponNumber >= inventory.weaponOrder.Count) return own;
+        var slot = inventory.weaponOrder[pickup.weaponNumber]?.GetComponent<WeaponBehavior>();
+        if (slot == null) return own;
+        bool owned = slot.haveWeapon || slot.dropWillDupe;
+        if (inventory.totalWeapons == inventory.maxWeapons && slot.addsToTotalWeaps && !owned)
+            return useSwapReticle ? swapReticle : own;
+        if (owned) return pickup.removeOnUse ? own : noPickupReticle;
+        return own;
     }
 
     void PlaceCrosshair()

@@ -5,6 +5,9 @@ namespace Hollowfield.Game;
 
 public sealed partial class WeaponBehavior : Component
 {
+    public bool haveWeapon;
+    public bool addsToTotalWeaps = true;
+    public bool dropWillDupe;
     public bool canZoom = true;
     public bool zoomIsBlock;
     public bool hitCancelsBlock = true;

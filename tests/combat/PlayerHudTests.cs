@@ -104,6 +104,57 @@ public class PlayerHudTests
         Assert.Same(aiming, rig.Crosshair.sprite);
     }
 
+    public static TheoryData<string, string, string> Reticles => new()
+    {
+        // label, what lies under the aim, the reticle shown
+        { "a plain usable object", "plain", "pickup" },
+        { "a health pickup with its own picture", "health", "health" },
+        { "a health pickup without one", "health bare", "pickup" },
+        { "an ammunition pickup with its own picture", "ammo", "ammo" },
+        { "a weapon the player lacks", "weapon", "weapon" },
+        { "a weapon the player lacks, inventory full", "weapon full", "swap" },
+        { "an owned weapon on a rack that stays", "weapon owned rack", "none" },
+        { "an owned weapon that is removed on use", "weapon owned", "weapon" },
+        { "a weapon naming a slot the inventory lacks", "weapon bad slot", "weapon" },
+    };
+
+    [Theory, MemberData(nameof(Reticles))]
+    public void The_pick_up_reticle_depends_on_what_is_under_the_aim(string label, string kind, string expected)
+    {
+        var sprites = new Dictionary<string, Sprite>();
+        foreach (var n in new[] { "aim", "pickup", "health", "ammo", "weapon", "swap", "none" }) sprites[n] = new Sprite(n);
+        var rig = new LifeRig(label, r =>
+        {
+            r.Player.aimingReticle = sprites["aim"];
+            r.Player.pickupReticle = sprites["pickup"];
+            r.Player.swapReticle = sprites["swap"];
+            r.Player.noPickupReticle = sprites["none"];
+        }, r =>
+        {
+            var target = r.Box("Thing", 1.5f, "Usable").Object;
+            var slot = r.Engine.CreateObject("Rifle", r.Weapons.Transform).AddComponent<WeaponBehavior>();
+            r.Weapons.weaponOrder.Add(r.Weapon.Object);
+            r.Weapons.weaponOrder.Add(slot.Object);
+            switch (kind)
+            {
+                case "health": target.AddComponent<HealthPickup>().healthPickupReticle = sprites["health"]; break;
+                case "health bare": target.AddComponent<HealthPickup>(); break;
+                case "ammo": target.AddComponent<AmmoPickup>().ammoPickupReticle = sprites["ammo"]; break;
+                case "plain": break;
+                default:
+                    var pickup = target.AddComponent<WeaponPickup>();
+                    pickup.weaponPickupReticle = sprites["weapon"];
+                    pickup.weaponNumber = kind == "weapon bad slot" ? 7 : 1;
+                    pickup.removeOnUse = kind != "weapon owned rack";
+                    slot.haveWeapon = kind.StartsWith("weapon owned", StringComparison.Ordinal);
+                    if (kind == "weapon full") r.Weapons.totalWeapons = r.Weapons.maxWeapons;
+                    break;
+            }
+        });
+        rig.StepSeconds(0.5);
+        Assert.Equal(expected, rig.Crosshair.sprite?.Path);
+    }
+
     [Fact]
     public void The_pain_flash_peaks_at_once_and_clears_in_about_two_thirds_of_a_second()
     {
