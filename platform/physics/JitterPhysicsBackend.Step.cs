@@ -64,6 +64,8 @@ internal sealed partial class JitterPhysicsBackend
         }
         slot.Stamp = stamp;
         slot.StampParent = t.Parent;
+        if (stepping && !b.isKinematic)
+            ApplyPendingForces(slot, dt);
         if (stepping && !b.isKinematic && rb.IsActive)
         {
             // through the raw data: the velocity setters would wake the body and it could never fall asleep
@@ -72,6 +74,22 @@ internal sealed partial class JitterPhysicsBackend
             if (b.angularDrag > 0f) data.AngularVelocity *= 1f / (1f + b.angularDrag * dt);
             data.AngularVelocity = ClampSpin(data.AngularVelocity, b.maxAngularSpeed);
         }
+    }
+
+    static void ApplyPendingForces(BodySlot slot, float dt)
+    {
+        if (slot.PendingForce == Vector3.Zero && slot.PendingTorque == Vector3.Zero && slot.PendingSpin == Vector3.Zero) return;
+        var rb = slot.Body;
+        ref var data = ref rb.Data;
+        // through the solver's inverse mass and inertia, which are zero along frozen axes
+        Vector3 inverseMass = data.InverseMassVector;
+        JVector dv = slot.PendingForce * dt * inverseMass;
+        JVector torque = slot.PendingTorque * dt;
+        JVector dw = JVector.Transform(torque, data.InverseInertiaWorld);
+        if (slot.Owner.freeze == BodyFreeze.None) dw += (JVector)(slot.PendingSpin * dt);
+        data.Velocity += dv;
+        data.AngularVelocity += dw;
+        slot.PendingForce = slot.PendingTorque = slot.PendingSpin = Vector3.Zero;
     }
 
     static void Teleport(RigidBody rb, Transform t)
@@ -211,10 +229,10 @@ internal sealed partial class JitterPhysicsBackend
                 var shape = slot.Shapes[k];
                 var box = shape.WorldBoundingBox;
                 triggerCandidates.Clear();
-                world.DynamicTree.Query(triggerCandidates, box);
+                CollectInBox(box, triggerCandidates);
                 for (int j = 0; j < triggerCandidates.Count; j++)
                 {
-                    if (triggerCandidates[j] is not RigidBodyShape otherShape) continue;
+                    var otherShape = triggerCandidates[j];
                     var other = SlotOf(otherShape);
                     if (other == null || other == slot) continue;
                     if (slot.Body == null && other.Body == null) continue;
@@ -234,7 +252,7 @@ internal sealed partial class JitterPhysicsBackend
         triggerCandidates.Clear();
     }
 
-    readonly List<IDynamicTreeProxy> triggerCandidates = new();
+    readonly List<RigidBodyShape> triggerCandidates = new();
 
     static Vector3 PointVelocity(RigidBody rb, Vector3 point)
     {

@@ -24,9 +24,7 @@ internal sealed partial class JitterPhysicsBackend : INarrowPhaseFilter
         this.owner = owner;
         world = new World { NarrowPhaseFilter = this };
         preFilter = AcceptProxy;
-        sweepPre = AcceptProxy;
         rayPost = AcceptRayHit;
-        sweepPost = AcceptSweepHit;
     }
 
     public Vector3 Gravity
@@ -127,9 +125,11 @@ internal sealed partial class JitterPhysicsBackend : INarrowPhaseFilter
         {
             case ForceKind.Force:
             case ForceKind.Acceleration:
+                // kept here rather than in the solver's force, which would only act a step later
                 if (kind == ForceKind.Acceleration) f *= rb.Mass;
-                if (point is { } p) { JVector at = p; rb.AddForce(f, at, true); }
-                else rb.AddForce(f, true);
+                s.PendingForce += (Vector3)f;
+                if (point is { } p) s.PendingTorque += Vector3.Cross(p - (Vector3)rb.Position, f);
+                rb.SetActivationState(true);
                 break;
             case ForceKind.Impulse:
             case ForceKind.VelocityChange:
@@ -144,15 +144,15 @@ internal sealed partial class JitterPhysicsBackend : INarrowPhaseFilter
     public void AddTorque(BodySlot s, Vector3 torque, ForceKind kind)
     {
         var rb = s.Body;
-        if (!IsFinite(torque)) return;
+        if (!IsFinite(torque) || s.Owner.freeze != BodyFreeze.None) return;
         JVector t = torque;
         switch (kind)
         {
             case ForceKind.Force:
-                rb.Torque += t;
+                s.PendingTorque += torque;
                 break;
             case ForceKind.Acceleration:
-                rb.AngularVelocity += t * owner.StepSeconds;
+                s.PendingSpin += torque;
                 break;
             case ForceKind.Impulse:
                 rb.AngularVelocity += JVector.Transform(t, rb.Data.InverseInertiaWorld);

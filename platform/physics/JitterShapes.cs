@@ -39,6 +39,9 @@ internal sealed class BodySlot
     public BodyFreeze AppliedFreeze = (BodyFreeze)(-1);
     public bool MassDirty = true;
 
+    // continuous forces since the last step, applied at the start of the next (world axes)
+    public Vector3 PendingForce, PendingTorque, PendingSpin;
+
     // the transform's change stamp when the solver's pose last matched it
     public long Stamp;
     public Transform? StampParent;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Hollowfield.Platform;
 
@@ -7,6 +8,7 @@ public sealed partial class PhysicsWorld
     sealed class HitOrder : IComparer<PhysicsHit>
     {
         public static readonly HitOrder Instance = new();
+        public static readonly Comparison<PhysicsHit> Comparison = Instance.Compare;
 
         public int Compare(PhysicsHit x, PhysicsHit y)
         {
@@ -18,6 +20,7 @@ public sealed partial class PhysicsWorld
     sealed class ColliderOrder : IComparer<Collider>
     {
         public static readonly ColliderOrder Instance = new();
+        public static readonly Comparison<Collider> Comparison = Instance.Compare;
 
         public int Compare(Collider? x, Collider? y) => x!.Id.CompareTo(y!.Id);
     }
@@ -68,7 +71,7 @@ public sealed partial class PhysicsWorld
         SyncForQuery();
         int first = results.Count;
         Backend.RayCastAll(origin, dir, Reach(maxDistance), layerMask, triggers, results);
-        results.Sort(first, results.Count - first, HitOrder.Instance);
+        CollectionsMarshal.AsSpan(results)[first..].Sort(HitOrder.Comparison);
         return results.Count - first;
     }
 
@@ -194,7 +197,7 @@ public sealed partial class PhysicsWorld
 
     int CopySorted(List<Collider> results)
     {
-        overlapScratch.Sort(ColliderOrder.Instance);
+        CollectionsMarshal.AsSpan(overlapScratch).Sort(ColliderOrder.Comparison);
         int added = 0;
         for (int i = 0; i < overlapScratch.Count; i++)
         {

@@ -72,6 +72,10 @@ public class BodyMotionTests
         });
         scene.Stepper.Step();
         body.AddForceAtPoint(new Vector3(5, 0, 0), body.Transform.Position + new Vector3(0, 0.5f, 0.5f), ForceKind.Impulse);
+        scene.Stepper.Step();
+        // continuous kinds go through the same gate as impulses
+        body.AddForceAtPoint(new Vector3(0, 0, 50), body.Transform.Position + new Vector3(0.5f, 0.5f, 0), ForceKind.Force);
+        body.AddTorque(new Vector3(0, 20, 0), ForceKind.Acceleration);
         scene.Stepper.Step(30);
 
         Assert.Equal(moves, Vector3.Distance(body.Transform.Position, new Vector3(0, 5, 0)) > 0.5f);
