@@ -92,25 +92,41 @@ public class SteadyStateTests
     [Fact]
     public void A_steady_frame_of_a_small_stack_allocates_nothing()
     {
-        var bodies = new List<PhysicsBody>();
-        var scene = Pile("zero allocation", bodies, out var sweeper);
-        var looker = scene.Object("Eyes", new Vector3(-8, 1, 0)).AddComponent<Looker>();
+        PhysicsBody sweeper = null!, lift = null!;
+        var scene = new PhysicsScene("zero allocation", s =>
+        {
+            s.Floor();
+            s.Stack(4, Vector3.Zero)[3].Object.AddComponent<Counter>();
+            // a ball riding a kinematic lift stays awake with a live contact
+            lift = s.DynamicBox("Lift", new Vector3(5, 0.25f, 0), new Vector3(2, 0.5f, 2));
+            lift.isKinematic = true;
+            s.DynamicSphere("Rider", new Vector3(5, 1, 0), 0.3f).Object.AddComponent<Counter>();
+            // a kinematic sweeper passes to and fro through a trigger zone
+            var zone = s.StaticBox("Zone", new Vector3(-5, 1, 0), new Vector3(2, 2, 2));
+            zone.isTrigger = true;
+            zone.Object.AddComponent<Counter>();
+            sweeper = s.DynamicBox("Sweeper", new Vector3(-8, 1, 0), new Vector3(0.5f, 0.5f, 0.5f));
+            sweeper.isKinematic = true;
+        });
+        var looker = scene.Object("Eyes", new Vector3(-8, 0.5f, 0)).AddComponent<Looker>();
         int frame = 0;
         void Frame()
         {
-            // the sweeper keeps bodies awake and contacts changing while it moves to and fro
-            sweeper.Transform.Position = new Vector3(-4 + 3 * MathF.Sin(frame++ * 0.05f), 0.3f, 0);
+            float phase = frame++ * 0.05f;
+            sweeper.Transform.Position = new Vector3(-5 + 3 * MathF.Sin(phase), 1, 0);
+            lift.Transform.Position = new Vector3(5, 0.25f + 0.5f * (1 + MathF.Sin(phase)), 0);
             scene.Stepper.Step();
         }
 
-        // warm up: lists grow and the solver's contact pools fill while the pile is knocked about and settles
-        for (int i = 0; i < 1500; i++) Frame();
+        for (int i = 0; i < 600; i++) Frame(); // warm up: lists grow, the solver's contact pools fill, the stack falls asleep
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 1200; i++) Frame();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(looker.seen > 0);
-        Assert.True(scene.Engine.FindFirst<Counter>()!.calls > 0);
+        var counters = new List<Counter>();
+        scene.Engine.FindAll(counters);
+        Assert.All(counters, c => Assert.True(c.calls > 0, $"{c.Object.Name} heard no contacts"));
         Assert.Equal(0, allocated);
     }
 }
