@@ -23,10 +23,11 @@ public sealed partial class PhysicsWorld : EngineModule
     internal readonly JitterPhysicsBackend Backend;
     internal readonly List<Collider> Colliders = new();
     internal readonly List<PhysicsBody> Bodies = new();
+    internal readonly List<PhysicsLink> Links = new();
     readonly uint[] ignoredLayers = new uint[32];
     readonly HashSet<(long, long)> ignoredPairs = new();
     readonly List<(Collider, Collider)> ignoredPairList = new();
-    bool attachmentsDirty;
+    bool attachmentsDirty, linksPending;
     long syncedEpoch = -1, syncedShapes = -1;
 
     /// <summary>Creates an empty world with gravity of 9.81 m/s² down.</summary>
@@ -159,13 +160,66 @@ public sealed partial class PhysicsWorld : EngineModule
         b.World = null;
         b.Slot = null;
         Bodies.Remove(b);
-        // its colliders fall back to the next body up, or become static, before its solver body goes
+        // its joints come down and its colliders fall back to the next body up (or become static) before its solver body goes
+        for (int i = 0; i < Links.Count; i++)
+        {
+            var l = Links[i];
+            if (l.Slot != null && (l.Slot.Own == slot || l.Slot.Other == slot)) TakeDown(l);
+        }
         for (int i = 0; i < Colliders.Count; i++)
         {
             var c = Colliders[i];
             if (c.Slot != null && c.Slot.Body == slot) Reattach(c);
         }
         if (slot != null) Backend.RemoveBody(slot);
+    }
+
+    internal void Register(PhysicsLink link)
+    {
+        if (link.World != null) return;
+        link.World = this;
+        Links.Add(link);
+        linksPending = true;
+    }
+
+    internal void Unregister(PhysicsLink link)
+    {
+        if (link.World != this) return;
+        TakeDown(link);
+        link.World = null;
+        Links.Remove(link);
+    }
+
+    void TakeDown(PhysicsLink link)
+    {
+        if (link.Slot == null) return;
+        Backend.RemoveLink(link.Slot);
+        link.Slot = null;
+        linksPending = true;
+    }
+
+    /// <summary>Builds the joints whose two bodies are now in the world.</summary>
+    void BuildLinks()
+    {
+        if (!linksPending) return;
+        linksPending = false;
+        for (int i = 0; i < Links.Count; i++)
+        {
+            var l = Links[i];
+            if (l.Slot != null) continue;
+            var own = l.OwnBody;
+            if (own?.Slot == null || own.isKinematic || (l.connectedBody != null && l.connectedBody.Slot == null) || l.connectedBody == own)
+            {
+                if ((own == null || l.connectedBody == own) && !l.Warned)
+                {
+                    l.Warned = true;
+                    Engine.Log.Warning($"Physics: [{l.Object.Name}] {l.GetType().Name} needs a dynamic body on its object and a different connected body; not built");
+                }
+                linksPending = true;
+                continue;
+            }
+            l.Slot = Backend.AddLink(l, own.Slot, l.connectedBody?.Slot);
+        }
     }
 
     /// <summary>The nearest body in the world on the collider's object or above it; mesh colliders never have one.</summary>
@@ -206,6 +260,7 @@ public sealed partial class PhysicsWorld : EngineModule
             {
                 case Collider c: Unregister(c); break;
                 case PhysicsBody b: Unregister(b); break;
+                case PhysicsLink l: Unregister(l); break;
             }
         }
     }
@@ -221,6 +276,9 @@ public sealed partial class PhysicsWorld : EngineModule
                 break;
             case PhysicsBody b:
                 Unregister(b);
+                break;
+            case PhysicsLink l:
+                Unregister(l);
                 break;
         }
     }
@@ -243,6 +301,7 @@ public sealed partial class PhysicsWorld : EngineModule
     {
         SettleAttachments();
         Backend.Sync(Bodies, Colliders, stepSeconds);
+        BuildLinks();
         BeginContacts();
         Backend.Step(stepSeconds);
         Backend.DetectTriggers(Colliders);
