@@ -46,6 +46,12 @@ internal sealed partial class JitterPhysicsBackend
         {
             if (stepping)
             {
+                if (slot.Displaced)
+                {
+                    rb.Position = slot.StepPosition;
+                    rb.Orientation = slot.StepRotation;
+                    slot.Displaced = false;
+                }
                 // velocity that lands exactly on the transform's pose at the end of the step, so pushes are solved, not teleported
                 JVector pos = rb.Position;
                 JQuaternion rot = rb.Orientation;
@@ -55,7 +61,16 @@ internal sealed partial class JitterPhysicsBackend
                 rb.AngularVelocity = SpinBetween(rot, targetRot, dt);
                 if (moved) rb.SetActivationState(true);
             }
-            else if (moved) Teleport(rb, t);
+            else if (moved)
+            {
+                if (!slot.Displaced)
+                {
+                    slot.Displaced = true;
+                    slot.StepPosition = rb.Position;
+                    slot.StepRotation = rb.Orientation;
+                }
+                Teleport(rb, t);
+            }
         }
         else if (moved)
         {

@@ -39,6 +39,11 @@ internal sealed class BodySlot
     public BodyFreeze AppliedFreeze = (BodyFreeze)(-1);
     public bool MassDirty = true;
 
+    // a kinematic body placed by a query sync keeps where the last step left it, so the step still sweeps it across
+    public bool Displaced;
+    public Vector3 StepPosition;
+    public Quaternion StepRotation;
+
     // continuous forces since the last step, applied at the start of the next (world axes)
     public Vector3 PendingForce, PendingTorque, PendingSpin;
 

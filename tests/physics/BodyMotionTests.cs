@@ -53,6 +53,53 @@ public class BodyMotionTests
         Assert.True(crate.Transform.Position.X - pusher.Transform.Position.X > 0.9f, "the crate was pushed through, not ahead");
     }
 
+    [Fact]
+    public void A_kinematic_pusher_queried_between_moves_still_pushes_with_its_speed()
+    {
+        PhysicsBody pusher = null!, ball = null!;
+        var scene = new PhysicsScene("queried pusher", s =>
+        {
+            pusher = s.DynamicBox("Bat", new Vector3(-1, 5, 0), new Vector3(0.2f, 1, 1));
+            pusher.isKinematic = true;
+            ball = s.DynamicSphere("Ball", new Vector3(0, 5, 0), 0.3f);
+            ball.useGravity = false;
+        });
+        scene.Stepper.Step();
+
+        // swung at 20 m/s, with a ray cast between each move and the step, as a weapon check would do
+        for (int i = 0; i < 5; i++)
+        {
+            pusher.Transform.Position += new Vector3(0.4f, 0, 0);
+            scene.World.RayCast(new Vector3(-5, 5, 0), Vector3.UnitX, out _);
+            scene.Stepper.Step();
+        }
+        Assert.True(ball.Velocity.X > 10f, $"the ball was shoved, not batted: {ball.Velocity}");
+    }
+
+    [Fact]
+    public void A_dynamic_body_is_carried_by_its_moving_parent_and_keeps_its_own_velocity()
+    {
+        SceneObject cart = null!;
+        PhysicsBody crate = null!;
+        var scene = new PhysicsScene("carried", s =>
+        {
+            cart = s.Object("Cart", new Vector3(0, 5, 0));
+            crate = s.DynamicBox("Crate", new Vector3(0, 5, 0));
+            crate.Transform.SetParent(cart.Transform);
+            crate.useGravity = false;
+        });
+        scene.Stepper.Step();
+        crate.Velocity = new Vector3(0, 1, 0);
+        for (int i = 0; i < 10; i++)
+        {
+            cart.Transform.Position += new Vector3(0.1f, 0, 0);
+            scene.Stepper.Step();
+        }
+        var p = crate.Transform.Position;
+        Assert.Equal(1f, p.X, 2);
+        Assert.Equal(5f + 10 * 0.02f, p.Y, 2);
+    }
+
     public static TheoryData<string, BodyFreeze, bool, bool> Freezes => new()
     {
         { "free body moves and spins", BodyFreeze.None, true, true },
