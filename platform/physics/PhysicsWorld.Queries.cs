@@ -195,6 +195,9 @@ public sealed partial class PhysicsWorld
         Backend.OverlapCapsule(centre, rotation, radius, half, layerMask, TriggerQuery.Exclude, ignore, results);
     }
 
+    /// <summary>Whether a hit landed on terrain: the platform has no terrain, so always false.</summary>
+    public bool IsTerrainHit(in PhysicsHit hit) => false;
+
     int CopySorted(List<Collider> results)
     {
         CollectionsMarshal.AsSpan(overlapScratch).Sort(ColliderOrder.Comparison);

@@ -100,6 +100,27 @@ public class BodyMotionTests
         Assert.Equal(5f + 10 * 0.02f, p.Y, 2);
     }
 
+    [Fact]
+    public void A_clone_of_a_body_joins_the_world_on_its_own()
+    {
+        PhysicsBody original = null!;
+        var scene = new PhysicsScene("cloned crate", s =>
+        {
+            s.Floor();
+            original = s.DynamicBox("Crate", new Vector3(0, 0.5f, 0), new Vector3(0.5f, 0.5f, 0.5f), mass: 3f);
+        });
+        scene.Stepper.Step();
+        var copy = scene.Engine.Clone(original.Object, new Vector3(3, 4, 0), Quaternion.Identity).GetComponent<PhysicsBody>()!;
+        scene.Stepper.StepSeconds(2);
+
+        Assert.True(copy.IsInWorld);
+        Assert.Equal(3f, copy.mass);
+        Assert.NotSame(original.GetComponent<CollisionBox>()!.AttachedBody, copy.GetComponent<CollisionBox>()!.AttachedBody);
+        Assert.InRange(copy.Transform.Position.Y, 0.2f, 0.3f);
+        Assert.Equal(3f, copy.Transform.Position.X, 2);
+        Assert.InRange(original.Transform.Position.Y, 0.2f, 0.3f);
+    }
+
     public static TheoryData<string, BodyFreeze, bool, bool> Freezes => new()
     {
         { "free body moves and spins", BodyFreeze.None, true, true },

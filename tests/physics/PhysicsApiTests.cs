@@ -4,9 +4,29 @@ using Xunit;
 
 namespace Hollowfield.Tests.Physics;
 
-/// <summary>Game code must never see a solver type.</summary>
+/// <summary>Game code must never see a solver type, and scene data must reach every setting.</summary>
 public class PhysicsApiTests
 {
+    public static TheoryData<string, Type, string[]> Configurations => new()
+    {
+        { "box", typeof(CollisionBox), new[] { "size", "isTrigger", "material", "centre" } },
+        { "sphere", typeof(CollisionSphere), new[] { "radius", "isTrigger", "material", "centre" } },
+        { "capsule", typeof(CollisionCapsule), new[] { "radius", "height", "isTrigger", "material", "centre" } },
+        { "hull", typeof(CollisionHull), new[] { "points", "isTrigger", "material", "centre" } },
+        { "mesh", typeof(CollisionMesh), new[] { "vertices", "triangles", "isTrigger", "material", "centre" } },
+        { "body", typeof(PhysicsBody), new[] { "mass", "useGravity", "isKinematic", "drag", "angularDrag", "maxAngularSpeed", "freeze", "continuousCollision" } },
+        { "mover", typeof(CapsuleMover), new[] { "radius", "height", "centre", "stepOffset", "slopeLimit", "skinWidth" } },
+        { "ball link", typeof(BallLink), new[] { "swingLimit", "twistMin", "twistMax", "connectedBody", "anchor", "axis" } },
+        { "hinge link", typeof(HingeLink), new[] { "minAngle", "maxAngle", "connectedBody", "anchor", "axis" } },
+    };
+
+    [Theory, MemberData(nameof(Configurations))]
+    public void Scene_data_sets_exactly_the_configuration_and_no_run_time_state(string label, Type type, string[] names)
+    {
+        var members = SceneFields.Of(type).Select(m => m.Name).OrderBy(n => n, StringComparer.Ordinal);
+        Assert.Equal(names.OrderBy(n => n, StringComparer.Ordinal), members);
+    }
+
     [Fact]
     public void No_public_platform_signature_mentions_a_Jitter2_type()
     {
