@@ -121,6 +121,25 @@ public class BodyMotionTests
         Assert.InRange(original.Transform.Position.Y, 0.2f, 0.3f);
     }
 
+    public static TheoryData<string, float, double, float> TimeScales => new()
+    {
+        { "normal speed, half a second", 1f, 0.5, 0.5f },
+        { "half speed for a second is half a second of falling", 0.5f, 1.0, 0.5f },
+        { "paused: nothing moves", 0f, 1.0, 0f },
+    };
+
+    [Theory, MemberData(nameof(TimeScales))]
+    public void Fixed_steps_follow_the_time_scale(string label, float scale, double unscaledSeconds, float simulatedSeconds)
+    {
+        PhysicsBody ball = null!;
+        var scene = new PhysicsScene(label, s => ball = s.DynamicSphere("Ball", new Vector3(0, 10, 0)));
+        scene.Engine.Time.Scale = scale;
+        scene.Stepper.StepSeconds(unscaledSeconds);
+        float fallen = 10f - ball.Transform.Position.Y;
+        float expected = 0.5f * 9.81f * simulatedSeconds * simulatedSeconds;
+        Assert.InRange(fallen, expected * 0.9f - 1e-4f, expected * 1.1f + 1e-4f);
+    }
+
     public static TheoryData<string, BodyFreeze, bool, bool> Freezes => new()
     {
         { "free body moves and spins", BodyFreeze.None, true, true },
