@@ -85,6 +85,13 @@ public class PhysicsBenchmarks
         return hits;
     }
 
+    [GlobalSetup(Target = nameof(StepQuietLevel))]
+    public void SetUpQuietLevel() => level = BuildLevel(out levelWorld);
+
+    /// <summary>One fixed step of the 1,000-collider level with nothing moving: the cost of watching static colliders.</summary>
+    [Benchmark]
+    public void StepQuietLevel() => level.Step(0.02);
+
     [IterationSetup(Target = nameof(StepPile))]
     public void SetUpPile() => pile = BuildPile();
 

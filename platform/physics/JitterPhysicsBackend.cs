@@ -188,6 +188,7 @@ internal sealed partial class JitterPhysicsBackend : INarrowPhaseFilter
             holder.Orientation = c.Transform.Rotation;
         }
         var slot = new ColliderSlot(c, body, holder);
+        slot.AttachParent = c.Transform.Parent;
         if (body == null) holder.Tag = slot;
         slot.Stamp = PoseStamp(c.Transform);
         slot.StampParent = c.Transform.Parent;

@@ -70,6 +70,9 @@ internal sealed class ColliderSlot
     /// <summary>The solver body carrying the shapes: the attached body's, or one of its own.</summary>
     public readonly RigidBody Holder;
 
+    /// <summary>The collider object's parent when it joined its holder; a new parent may mean a new body.</summary>
+    public Transform? AttachParent;
+
     public readonly List<RigidBodyShape> Shapes = new();
     public RigidBodyShape? Primitive;
     public ShapeForm Form;

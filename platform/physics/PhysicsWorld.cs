@@ -238,14 +238,27 @@ public sealed partial class PhysicsWorld : EngineModule
     void Reattach(Collider c)
     {
         var want = FindBody(c, null);
-        if (c.Slot != null && c.Slot.Body?.Owner == want) return;
+        if (c.Slot != null && c.Slot.Body?.Owner == want)
+        {
+            c.Slot.AttachParent = c.Transform.Parent;
+            return;
+        }
         if (c.Slot != null) Backend.RemoveCollider(c.Slot);
         c.Slot = Backend.AddCollider(c, want?.Slot);
     }
 
     void SettleAttachments()
     {
-        if (!attachmentsDirty) return;
+        if (!attachmentsDirty)
+        {
+            // a collider given a new parent (a weapon picked up or dropped) may now belong to another body
+            for (int i = 0; i < Colliders.Count; i++)
+            {
+                var c = Colliders[i];
+                if (c.Slot != null && c.Slot.AttachParent != c.Transform.Parent) Reattach(c);
+            }
+            return;
+        }
         attachmentsDirty = false;
         for (int i = 0; i < Colliders.Count; i++) Reattach(Colliders[i]);
     }

@@ -121,6 +121,42 @@ public class BodyMotionTests
         Assert.InRange(original.Transform.Position.Y, 0.2f, 0.3f);
     }
 
+    [Fact]
+    public void A_collider_given_a_new_parent_moves_with_that_parent_s_body_and_leaves_it_when_dropped()
+    {
+        PhysicsBody player = null!;
+        CollisionBox gun = null!;
+        var scene = new PhysicsScene("pick up and drop", s =>
+        {
+            var p = s.Object("Player", new Vector3(0, 1, 0));
+            p.AddComponent<CollisionCapsule>();
+            player = p.AddComponent<PhysicsBody>();
+            player.isKinematic = true;
+            gun = s.StaticBox("Gun", new Vector3(3, 1, 0), new Vector3(0.2f, 0.2f, 0.6f));
+        });
+        scene.Stepper.Step();
+        Assert.Null(gun.AttachedBody);
+
+        // picked up: carried in the hand
+        gun.Transform.SetParent(player.Transform);
+        gun.Transform.LocalPosition = new Vector3(0.5f, 0, 0.5f);
+        scene.Stepper.Step();
+        Assert.Same(player, gun.AttachedBody);
+        player.Transform.Position = new Vector3(10, 1, 0);
+        scene.Stepper.Step();
+        Assert.True(scene.World.RayCast(new Vector3(10.5f, 5, 0.5f), -Vector3.UnitY, out var held, 10f, PhysicsWorld.AllLayers));
+        Assert.Same(gun, held.Collider);
+
+        // dropped: stays where it fell from while the player walks on
+        gun.Transform.SetParent(null);
+        scene.Stepper.Step();
+        Assert.Null(gun.AttachedBody);
+        player.Transform.Position = new Vector3(20, 1, 0);
+        scene.Stepper.Step();
+        Assert.True(scene.World.RayCast(new Vector3(10.5f, 5, 0.5f), -Vector3.UnitY, out var dropped, 10f, PhysicsWorld.AllLayers));
+        Assert.Same(gun, dropped.Collider);
+    }
+
     public static TheoryData<string, float, double, float> TimeScales => new()
     {
         { "normal speed, half a second", 1f, 0.5, 0.5f },
