@@ -57,8 +57,10 @@ internal sealed partial class JitterPhysicsBackend
                 JQuaternion rot = rb.Orientation;
                 var targetPos = t.Position;
                 var targetRot = t.Rotation;
-                rb.Velocity = (targetPos - (Vector3)pos) / dt;
-                rb.AngularVelocity = SpinBetween(rot, targetRot, dt);
+                // through the raw data, so an idle kinematic body (and what rests on it) can fall asleep
+                ref var data = ref rb.Data;
+                data.Velocity = (targetPos - (Vector3)pos) / dt;
+                data.AngularVelocity = SpinBetween(rot, targetRot, dt);
                 if (moved) rb.SetActivationState(true);
             }
             else if (moved)

@@ -176,6 +176,27 @@ public class BodyMotionTests
         Assert.InRange(fallen, expected * 0.9f - 1e-4f, expected * 1.1f + 1e-4f);
     }
 
+    [Fact]
+    public void A_crate_on_an_idle_lift_falls_asleep_and_wakes_when_the_lift_moves()
+    {
+        PhysicsBody lift = null!, crate = null!;
+        var scene = new PhysicsScene("idle lift", s =>
+        {
+            lift = s.DynamicBox("Lift", new Vector3(0, 0.25f, 0), new Vector3(3, 0.5f, 3));
+            lift.isKinematic = true;
+            crate = s.DynamicBox("Crate", new Vector3(0, 1.1f, 0));
+        });
+        scene.Stepper.RunUntil(() => crate.IsSleeping, 400, "crate asleep on the lift");
+
+        for (int i = 0; i < 50; i++)
+        {
+            lift.Transform.Position += new Vector3(0, 0.02f, 0);
+            scene.Stepper.Step();
+        }
+        // the lift top rose from 0.5 to 1.5 m; the crate rides on it
+        Assert.InRange(crate.Transform.Position.Y, 1.95f, 2.05f);
+    }
+
     public static TheoryData<string, BodyFreeze, bool, bool> Freezes => new()
     {
         { "free body moves and spins", BodyFreeze.None, true, true },
