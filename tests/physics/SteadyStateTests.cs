@@ -93,6 +93,7 @@ public class SteadyStateTests
     public void A_steady_frame_of_a_small_stack_allocates_nothing()
     {
         PhysicsBody sweeper = null!, lift = null!;
+        CapsuleMover walker = null!;
         var scene = new PhysicsScene("zero allocation", s =>
         {
             s.Floor();
@@ -107,6 +108,10 @@ public class SteadyStateTests
             zone.Object.AddComponent<Counter>();
             sweeper = s.DynamicBox("Sweeper", new Vector3(-8, 1, 0), new Vector3(0.5f, 0.5f, 0.5f));
             sweeper.isKinematic = true;
+            // a walker paces up and down beside the stack, and a hinged flap hangs off a post
+            walker = s.Object("Walker", new Vector3(0, 0, 5)).AddComponent<CapsuleMover>();
+            var flap = s.DynamicBox("Flap", new Vector3(0.5f, 3, 8), new Vector3(1, 0.1f, 0.5f));
+            flap.Object.AddComponent<HingeLink>().anchor = new Vector3(-0.5f, 0, 0);
         });
         var looker = scene.Object("Eyes", new Vector3(-8, 0.5f, 0)).AddComponent<Looker>();
         int frame = 0;
@@ -115,6 +120,7 @@ public class SteadyStateTests
             float phase = frame++ * 0.05f;
             sweeper.Transform.Position = new Vector3(-5 + 3 * MathF.Sin(phase), 1, 0);
             lift.Transform.Position = new Vector3(5, 0.25f + 0.5f * (1 + MathF.Sin(phase)), 0);
+            walker.Move(new Vector3(0.05f * MathF.Cos(phase), -0.02f, 0));
             scene.Stepper.Step();
         }
 
@@ -124,6 +130,7 @@ public class SteadyStateTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(looker.seen > 0);
+        Assert.True(walker.IsGrounded);
         var counters = new List<Counter>();
         scene.Engine.FindAll(counters);
         Assert.All(counters, c => Assert.True(c.calls > 0, $"{c.Object.Name} heard no contacts"));
