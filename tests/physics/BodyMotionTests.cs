@@ -157,6 +157,29 @@ public class BodyMotionTests
         Assert.Same(gun, dropped.Collider);
     }
 
+    public static TheoryData<string, bool, bool> FastShots => new()
+    {
+        { "continuous collision stops a fast casing at a thin wall", true, false },
+        { "without it the casing tunnels through in one step", false, true },
+    };
+
+    [Theory, MemberData(nameof(FastShots))]
+    public void Continuous_collision_keeps_fast_bodies_from_passing_through(string label, bool continuous, bool passes)
+    {
+        PhysicsBody casing = null!;
+        var scene = new PhysicsScene(label, s =>
+        {
+            s.StaticBox("Thin wall", new Vector3(5, 0, 0), new Vector3(0.05f, 4, 4));
+            casing = s.DynamicSphere("Casing", Vector3.Zero, 0.03f);
+            casing.useGravity = false;
+            casing.continuousCollision = continuous;
+        });
+        scene.Stepper.Step();
+        casing.Velocity = new Vector3(400, 0, 0);
+        scene.Stepper.Step(5);
+        Assert.Equal(passes, casing.Transform.Position.X > 5f);
+    }
+
     public static TheoryData<string, float, double, float> TimeScales => new()
     {
         { "normal speed, half a second", 1f, 0.5, 0.5f },
