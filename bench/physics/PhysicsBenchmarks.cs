@@ -61,7 +61,7 @@ public class PhysicsBenchmarks
         return engine;
     }
 
-    [GlobalSetup(Target = nameof(RayCast))]
+    [GlobalSetup(Target = nameof(CastRay))]
     public void SetUpLevel()
     {
         level = BuildLevel(out levelWorld);
@@ -77,11 +77,11 @@ public class PhysicsBenchmarks
 
     /// <summary>One first-hit ray cast of up to 100 m against the 1,000-collider level.</summary>
     [Benchmark(OperationsPerInvoke = Casts)]
-    public int RayCast()
+    public int CastRay()
     {
         int hits = 0;
         for (int i = 0; i < Casts; i++)
-            if (levelWorld.RayCast(origins[i], directions[i], out _, 100f)) hits++;
+            if (levelWorld.CastRay(origins[i], directions[i], out _, 100f)) hits++;
         return hits;
     }
 

@@ -4,11 +4,11 @@ namespace Hollowfield.Platform;
 public sealed class BallLink : PhysicsLink
 {
     /// <summary>Largest swing away from the axis in degrees, 0 to 180 (default 45).</summary>
-    public float swingLimit = 45f;
+    public float coneAngle = 45f;
 
     /// <summary>Smallest twist about the axis in degrees (default -30).</summary>
-    public float twistMin = -30f;
+    public float twistFrom = -30f;
 
     /// <summary>Largest twist about the axis in degrees (default 30).</summary>
-    public float twistMax = 30f;
+    public float twistTo = 30f;
 }

@@ -23,13 +23,13 @@ public sealed class CapsuleMover : Component
     public Vector3 centre = new(0f, 1f, 0f);
 
     /// <summary>Tallest ledge walked up without jumping, in metres (default 0.3).</summary>
-    public float stepOffset = 0.3f;
+    public float stepHeight = 0.3f;
 
     /// <summary>Steepest walkable slope in degrees (default 45).</summary>
-    public float slopeLimit = 45f;
+    public float steepestSlope = 45f;
 
     /// <summary>Gap kept between the capsule and what it touches, in metres (default 0.02).</summary>
-    public float skinWidth = 0.02f;
+    public float contactGap = 0.02f;
 
     // state
     PhysicsWorld? world;
@@ -38,7 +38,7 @@ public sealed class CapsuleMover : Component
     bool grounded;
 
     /// <summary>True when the last move ended standing on walkable ground.</summary>
-    public bool IsGrounded => grounded;
+    public bool IsOnGround => grounded;
 
     /// <summary>World velocity of the last move in m/s (its displacement over the frame's delta).</summary>
     public Vector3 Velocity => velocity;
@@ -52,7 +52,7 @@ public sealed class CapsuleMover : Component
         if (Engine.TryGetModule<PhysicsWorld>(out var w)) world = w;
         capsule = Object.GetComponent<CollisionCapsule>() ?? Object.AddComponent<CollisionCapsule>();
         var body = Object.GetComponent<PhysicsBody>() ?? Object.AddComponent<PhysicsBody>();
-        body.isKinematic = true;
+        body.kinematic = true;
         ApplyShape();
     }
 
@@ -68,32 +68,32 @@ public sealed class CapsuleMover : Component
     /// Moves by <paramref name="displacement"/> (world metres) with collide-and-slide and returns which sides touched.
     /// Without a physics world the object simply moves. A non-finite displacement is ignored with a warning.
     /// </summary>
-    public MoveContacts Move(Vector3 displacement)
+    public MoveTouches MoveBy(Vector3 displacement)
     {
         if (!float.IsFinite(displacement.X) || !float.IsFinite(displacement.Y) || !float.IsFinite(displacement.Z))
         {
-            Log.Once($"physics.mover.nan.{Id}", LogLevel.Warning, $"Physics: [{Object.Name}] CapsuleMover.Move with a non-finite displacement; ignored");
-            return MoveContacts.None;
+            Log.Once($"physics.mover.nan.{Id}", LogLevel.Warning, $"Physics: [{Object.Name}] CapsuleMover.MoveBy with a non-finite displacement; ignored");
+            return MoveTouches.None;
         }
         ApplyShape();
         var start = Transform.Position;
         if (world == null || capsule == null || !capsule.IsInWorld)
         {
             Transform.Position = start + displacement;
-            return MoveContacts.None;
+            return MoveTouches.None;
         }
 
-        var contacts = MoveContacts.None;
+        var contacts = MoveTouches.None;
         var horizontal = new Vector3(displacement.X, 0f, displacement.Z);
         float vertical = displacement.Y;
         // climb first so the sideways part can pass over a ledge up to the step offset, then settle back down
-        float climb = grounded && horizontal.LengthSquared() > 1e-10f ? MathF.Max(stepOffset, 0f) : 0f;
+        float climb = grounded && horizontal.LengthSquared() > 1e-10f ? MathF.Max(stepHeight, 0f) : 0f;
         var p = start;
         if (vertical > 0f) climb += vertical;
         if (climb > 0f) p = Slide(p, new Vector3(0f, climb, 0f), ref contacts);
         float up = p.Y - start.Y;
         p = Slide(p, horizontal, ref contacts);
-        float down = up + MathF.Max(-vertical, 0f) + (grounded ? stepOffset + skinWidth : 0f);
+        float down = up + MathF.Max(-vertical, 0f) + (grounded ? stepHeight + contactGap : 0f);
         grounded = false;
         if (down > 0f) p = Settle(p, down, ref contacts);
         Transform.Position = p;
@@ -123,12 +123,12 @@ public sealed class CapsuleMover : Component
     /// (a cast that starts overlapping ignores what it overlaps), and stopping a skin short of a hit leaves the
     /// real capsule just touching.
     /// </summary>
-    float CastRadius => MathF.Max(radius - MathF.Max(skinWidth, 0.001f), 0.01f);
+    float CastRadius => MathF.Max(radius - MathF.Max(contactGap, 0.001f), 0.01f);
 
-    float WalkableCos => MathF.Cos(Math.Clamp(slopeLimit, 0f, 90f) * MathF.PI / 180f);
+    float WalkableCos => MathF.Cos(Math.Clamp(steepestSlope, 0f, 90f) * MathF.PI / 180f);
 
     /// <summary>Moves as far as the capsule goes, sliding along what it meets; steep surfaces act as walls.</summary>
-    Vector3 Slide(Vector3 p, Vector3 delta, ref MoveContacts contacts)
+    Vector3 Slide(Vector3 p, Vector3 delta, ref MoveTouches contacts)
     {
         int mask = Mask();
         for (int i = 0; i < SlideIterations; i++)
@@ -137,18 +137,18 @@ public sealed class CapsuleMover : Component
             if (dist < 1e-6f) break;
             var dir = delta / dist;
             Ends(p, out var a, out var b);
-            if (!world!.CapsuleCastIgnoring(capsule!, a, b, CastRadius, dir, dist + skinWidth, mask, out var hit))
+            if (!world!.CastCapsuleIgnoring(capsule!, a, b, CastRadius, dir, dist + contactGap, mask, out var hit))
             {
                 p += delta;
                 break;
             }
-            float go = MathF.Max(hit.Distance - skinWidth, 0f);
+            float go = MathF.Max(hit.Distance - contactGap, 0f);
             p += dir * go;
             var rest = delta - dir * go;
             var n = hit.Normal;
-            if (n.Y < -0.3f) contacts |= MoveContacts.Above;
+            if (n.Y < -0.3f) contacts |= MoveTouches.Ceiling;
             bool walkable = n.Y >= WalkableCos;
-            if (!walkable) contacts |= MoveContacts.Sides;
+            if (!walkable) contacts |= MoveTouches.Side;
             if (!walkable && delta.Y <= 1e-6f)
             {
                 // a wall or a steep slope: slide along it sideways only, never up it
@@ -167,7 +167,7 @@ public sealed class CapsuleMover : Component
     /// slope too steep or on the corner of a ledge slides off it, unless walkable ground lies just under the capsule's
     /// axis (standing at the lip of a kerb counts as standing).
     /// </summary>
-    Vector3 Settle(Vector3 p, float distance, ref MoveContacts contacts)
+    Vector3 Settle(Vector3 p, float distance, ref MoveTouches contacts)
     {
         int mask = Mask();
         var delta = new Vector3(0f, -distance, 0f);
@@ -177,20 +177,20 @@ public sealed class CapsuleMover : Component
             if (dist < 1e-6f) break;
             var dir = delta / dist;
             Ends(p, out var a, out var b);
-            if (!world!.CapsuleCastIgnoring(capsule!, a, b, CastRadius, dir, dist + skinWidth, mask, out var hit))
+            if (!world!.CastCapsuleIgnoring(capsule!, a, b, CastRadius, dir, dist + contactGap, mask, out var hit))
             {
                 p += delta;
                 break;
             }
-            float go = MathF.Max(hit.Distance - skinWidth, 0f);
+            float go = MathF.Max(hit.Distance - contactGap, 0f);
             p += dir * go;
             if (hit.Normal.Y >= WalkableCos || GroundUnderAxis(p, mask))
             {
                 grounded = true;
-                contacts |= MoveContacts.Below;
+                contacts |= MoveTouches.Ground;
                 break;
             }
-            contacts |= MoveContacts.Sides;
+            contacts |= MoveTouches.Side;
             var rest = delta - dir * go;
             delta = rest - hit.Normal * Vector3.Dot(rest, hit.Normal);
         }
@@ -200,7 +200,7 @@ public sealed class CapsuleMover : Component
     bool GroundUnderAxis(Vector3 p, int mask)
     {
         Ends(p, out var bottom, out _);
-        return world!.RayCast(bottom, -Vectors.Up, out var hit, radius + skinWidth + 0.05f, mask, TriggerQuery.Exclude)
+        return world!.CastRay(bottom, -Vectors.Up, out var hit, radius + contactGap + 0.05f, mask, TriggerQuery.Exclude)
                && hit.Collider != capsule && hit.Normal.Y >= WalkableCos;
     }
 }

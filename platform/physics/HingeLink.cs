@@ -8,8 +8,8 @@ namespace Hollowfield.Platform;
 public sealed class HingeLink : PhysicsLink
 {
     /// <summary>Smallest angle in degrees from the pose it was built in (default -90).</summary>
-    public float minAngle = -90f;
+    public float angleFrom = -90f;
 
     /// <summary>Largest angle in degrees from the pose it was built in (default 90).</summary>
-    public float maxAngle = 90f;
+    public float angleTo = 90f;
 }

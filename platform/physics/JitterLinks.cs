@@ -27,27 +27,27 @@ internal sealed partial class JitterPhysicsBackend
         var slot = new LinkSlot(own, other);
         var b1 = own.Body;
         var b2 = other?.Body ?? world.NullBody;
-        JVector anchor = link.WorldAnchor;
+        JVector pivot = link.WorldPivot;
         JVector axis = link.WorldAxis;
         switch (link)
         {
             case BallLink ball:
                 var socket = world.CreateConstraint<BallSocket>(b1, b2);
-                socket.Initialize(anchor);
+                socket.Initialize(pivot);
                 slot.Constraints.Add(socket);
                 var cone = world.CreateConstraint<ConeLimit>(b1, b2);
-                cone.Initialize(axis, AngularLimit.FromDegree(0f, Math.Clamp(ball.swingLimit, 0f, 180f)));
+                cone.Initialize(axis, AngularLimit.FromDegree(0f, Math.Clamp(ball.coneAngle, 0f, 180f)));
                 slot.Constraints.Add(cone);
                 var twist = world.CreateConstraint<TwistAngle>(b1, b2);
-                float lo = Math.Clamp(MathF.Min(ball.twistMin, ball.twistMax), -179f, 179f);
-                float hi = Math.Clamp(MathF.Max(ball.twistMin, ball.twistMax), -179f, 179f);
+                float lo = Math.Clamp(MathF.Min(ball.twistFrom, ball.twistTo), -179f, 179f);
+                float hi = Math.Clamp(MathF.Max(ball.twistFrom, ball.twistTo), -179f, 179f);
                 twist.Initialize(axis, axis, AngularLimit.FromDegree(lo, hi));
                 slot.Constraints.Add(twist);
                 break;
             case HingeLink hinge:
-                float min = MathF.Min(hinge.minAngle, hinge.maxAngle), max = MathF.Max(hinge.minAngle, hinge.maxAngle);
+                float min = MathF.Min(hinge.angleFrom, hinge.angleTo), max = MathF.Max(hinge.angleFrom, hinge.angleTo);
                 // the solver counts the hinge angle the other way round from a rotation about the axis
-                slot.Joint = new HingeJoint(world, b1, b2, anchor, axis, AngularLimit.FromDegree(-max, -min), JointDrive.None);
+                slot.Joint = new HingeJoint(world, b1, b2, pivot, axis, AngularLimit.FromDegree(-max, -min), JointDrive.None);
                 break;
         }
         b1.SetActivationState(true);

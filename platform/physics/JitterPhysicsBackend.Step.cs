@@ -11,7 +11,7 @@ internal sealed partial class JitterPhysicsBackend
     /// <summary>
     /// Hands the game's changes to the solver: body settings, moved transforms, changed collider shapes.
     /// When <paramref name="stepSeconds"/> is above 0 a step follows: kinematic bodies get the velocity that reaches
-    /// their transform by the end of it, and drag is applied. Between steps (before a query) poses are copied as they are.
+    /// their transform by the end of it, and damping is applied. Between steps (before a query) poses are copied as they are.
     /// </summary>
     public void Sync(List<PhysicsBody> bodies, List<Collider> colliders, float stepSeconds)
     {
@@ -42,7 +42,7 @@ internal sealed partial class JitterPhysicsBackend
         var t = b.Transform;
         long stamp = PoseStamp(t);
         bool moved = stamp != slot.Stamp || t.Parent != slot.StampParent;
-        if (b.isKinematic)
+        if (b.kinematic)
         {
             if (stepping)
             {
@@ -81,15 +81,15 @@ internal sealed partial class JitterPhysicsBackend
         }
         slot.Stamp = stamp;
         slot.StampParent = t.Parent;
-        if (stepping && !b.isKinematic)
+        if (stepping && !b.kinematic)
             ApplyPendingForces(slot, dt);
-        if (stepping && !b.isKinematic && rb.IsActive)
+        if (stepping && !b.kinematic && rb.IsActive)
         {
             // through the raw data: the velocity setters would wake the body and it could never fall asleep
             ref var data = ref rb.Data;
-            if (b.drag > 0f) data.Velocity *= 1f / (1f + b.drag * dt);
-            if (b.angularDrag > 0f) data.AngularVelocity *= 1f / (1f + b.angularDrag * dt);
-            data.AngularVelocity = ClampSpin(data.AngularVelocity, b.maxAngularSpeed);
+            if (b.linearDamping > 0f) data.Velocity *= 1f / (1f + b.linearDamping * dt);
+            if (b.angularDamping > 0f) data.AngularVelocity *= 1f / (1f + b.angularDamping * dt);
+            data.AngularVelocity = ClampSpin(data.AngularVelocity, b.spinLimit);
         }
     }
 
@@ -171,7 +171,7 @@ internal sealed partial class JitterPhysicsBackend
             Reshape(slot, form);
             WakeTouching(slot);
         }
-        float friction = c.Surface.Coefficient;
+        float friction = c.Grip.Coefficient;
         if (slot.Body == null && slot.Holder.Friction != friction) slot.Holder.Friction = friction;
     }
 
@@ -187,11 +187,11 @@ internal sealed partial class JitterPhysicsBackend
         for (int i = 0; i < bodies.Count; i++)
         {
             var slot = bodies[i].Slot;
-            if (slot == null || slot.Owner.isKinematic) continue;
+            if (slot == null || slot.Owner.kinematic) continue;
             var rb = slot.Body;
             if (!rb.IsActive) continue;
             ref var data = ref rb.Data;
-            data.AngularVelocity = ClampSpin(data.AngularVelocity, slot.Owner.maxAngularSpeed);
+            data.AngularVelocity = ClampSpin(data.AngularVelocity, slot.Owner.spinLimit);
             var t = slot.Owner.Transform;
             t.SetPositionAndRotation(rb.Position, rb.Orientation);
             slot.Stamp = PoseStamp(t);
@@ -219,11 +219,11 @@ internal sealed partial class JitterPhysicsBackend
         var cb = sb.Owner;
         if (!owner.AllowsContact(ca, cb)) return false;
         // triggers push nothing; their overlaps are found by DetectTriggers, which also sees kinematic and sleeping sides
-        if (ca.isTrigger || cb.isTrigger) return false;
+        if (ca.trigger || cb.trigger) return false;
         Vector3 point = (pointA + pointB) * 0.5f;
         var rel = PointVelocity(sa.Holder, point) - PointVelocity(sb.Holder, point);
         owner.RecordTouch(ca, cb, false, point, normal, rel);
-        float friction = FrictionMaterial.Combine(ca.Surface, cb.Surface);
+        float friction = SurfaceFriction.Blend(ca.Grip, cb.Grip);
         world.GetOrCreateArbiter(shapeA.ShapeId, shapeB.ShapeId, shapeA.RigidBody, shapeB.RigidBody, out var arbiter);
         arbiter.Handle.Data.Friction = friction;
         return true;
@@ -240,7 +240,7 @@ internal sealed partial class JitterPhysicsBackend
         {
             var c = colliders[i];
             var slot = c.Slot;
-            if (slot == null || !c.isTrigger) continue;
+            if (slot == null || !c.trigger) continue;
             for (int k = 0; k < slot.Shapes.Count; k++)
             {
                 var shape = slot.Shapes[k];

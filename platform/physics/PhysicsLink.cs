@@ -10,10 +10,10 @@ namespace Hollowfield.Platform;
 public abstract class PhysicsLink : Component
 {
     /// <summary>The other body; null holds this one to its place in the world.</summary>
-    public PhysicsBody? connectedBody;
+    public PhysicsBody? otherBody;
 
     /// <summary>The pivot, in this object's own space (default its origin).</summary>
-    public Vector3 anchor;
+    public Vector3 pivot;
 
     /// <summary>The main axis in this object's own space: the twist axis of a ball link, the turning axis of a hinge (default up).</summary>
     public Vector3 axis = Vector3.UnitY;
@@ -28,7 +28,7 @@ public abstract class PhysicsLink : Component
 
     internal PhysicsBody? OwnBody => Object.GetComponent<PhysicsBody>();
 
-    internal Vector3 WorldAnchor => Transform.TransformPoint(anchor);
+    internal Vector3 WorldPivot => Transform.TransformPoint(pivot);
 
     internal Vector3 WorldAxis => Vectors.Normalized(Transform.TransformDirection(axis)) is var a && a != Vector3.Zero ? a : Vectors.Up;
 

@@ -55,7 +55,7 @@ public sealed partial class PhysicsWorld
         }
         current.Add(new Touch
         {
-            A = a, B = b, BodyA = a.AttachedBody, BodyB = b.AttachedBody, Trigger = trigger,
+            A = a, B = b, BodyA = a.Body, BodyB = b.Body, Trigger = trigger,
             Point = point, Normal = normal, RelativeVelocity = relativeVelocity,
         });
     }
@@ -115,7 +115,7 @@ public sealed partial class PhysicsWorld
             if (j < before && TouchOrder.Instance.Compare(current[j], p) == 0) continue;
             if (p.Trigger || p.A.Slot == null || p.B.Slot == null) continue;
             if (Backend.IsAwake(p.A) || Backend.IsAwake(p.B)) continue;
-            if (p.Trigger != (p.A.isTrigger || p.B.isTrigger) || !AllowsContact(p.A, p.B)) continue;
+            if (p.Trigger != (p.A.trigger || p.B.trigger) || !AllowsContact(p.A, p.B)) continue;
             current.Add(p);
         }
         if (current.Count > before) CollectionsMarshal.AsSpan(current).Sort(TouchOrder.Comparison);

@@ -68,10 +68,10 @@ public sealed partial class PhysicsWorld
 
     static Color DebugColour(Collider c)
     {
-        if (c.isTrigger) return DebugTrigger;
-        var body = c.AttachedBody;
+        if (c.trigger) return DebugTrigger;
+        var body = c.Body;
         if (body == null) return DebugStatic;
-        if (body.isKinematic) return DebugKinematic;
-        return body.IsSleeping ? DebugSleeping : DebugDynamic;
+        if (body.kinematic) return DebugKinematic;
+        return body.IsResting ? DebugSleeping : DebugDynamic;
     }
 }

@@ -12,13 +12,13 @@ namespace Hollowfield.Platform;
 public sealed partial class PhysicsWorld : EngineModule
 {
     /// <summary>A mask with every layer.</summary>
-    public const int AllLayers = -1;
+    public const int EveryLayer = -1;
 
     /// <summary>The layer rays pass through by default (trigger volumes live there).</summary>
-    public const int RayIgnoreLayer = 2;
+    public const int RayPassLayer = 2;
 
-    /// <summary>Every layer except <see cref="RayIgnoreLayer"/>.</summary>
-    public const int DefaultRayLayers = ~(1 << RayIgnoreLayer);
+    /// <summary>Every layer except <see cref="RayPassLayer"/>.</summary>
+    public const int StandardRayMask = ~(1 << RayPassLayer);
 
     internal readonly JitterPhysicsBackend Backend;
     internal readonly List<Collider> Colliders = new();
@@ -208,9 +208,9 @@ public sealed partial class PhysicsWorld : EngineModule
             var l = Links[i];
             if (l.Slot != null) continue;
             var own = l.OwnBody;
-            if (own?.Slot == null || own.isKinematic || (l.connectedBody != null && l.connectedBody.Slot == null) || l.connectedBody == own)
+            if (own?.Slot == null || own.kinematic || (l.otherBody != null && l.otherBody.Slot == null) || l.otherBody == own)
             {
-                if ((own == null || l.connectedBody == own) && !l.Warned)
+                if ((own == null || l.otherBody == own) && !l.Warned)
                 {
                     l.Warned = true;
                     Engine.Log.Warning($"Physics: [{l.Object.Name}] {l.GetType().Name} needs a dynamic body on its object and a different connected body; not built");
@@ -218,7 +218,7 @@ public sealed partial class PhysicsWorld : EngineModule
                 linksPending = true;
                 continue;
             }
-            l.Slot = Backend.AddLink(l, own.Slot, l.connectedBody?.Slot);
+            l.Slot = Backend.AddLink(l, own.Slot, l.otherBody?.Slot);
         }
     }
 
@@ -341,19 +341,19 @@ public sealed partial class PhysicsWorld : EngineModule
 
     /// <summary>
     /// Pushes every dynamic body with a collider within <paramref name="radius"/> of <paramref name="centre"/> on the mask,
-    /// as <see cref="PhysicsBody.AddExplosionForce"/> does for one, each body once, in collider creation order. Triggers are skipped.
+    /// as <see cref="PhysicsBody.PushFromBlast"/> does for one, each body once, in collider creation order. Triggers are skipped.
     /// </summary>
-    public void Explode(Vector3 centre, float radius, float force, float upwardsModifier = 0f, ForceKind kind = ForceKind.Impulse, int layerMask = AllLayers)
+    public void Explode(Vector3 centre, float radius, float force, float upwardsModifier = 0f, PushKind kind = PushKind.Impulse, int layerMask = EveryLayer)
     {
         blastScratch.Clear();
         blastBodies.Clear();
-        OverlapSphere(centre, radius, blastScratch, layerMask, TriggerQuery.Exclude);
+        FindInSphere(centre, radius, blastScratch, layerMask, TriggerQuery.Exclude);
         for (int i = 0; i < blastScratch.Count; i++)
         {
-            var body = blastScratch[i].AttachedBody;
-            if (body == null || body.isKinematic || blastBodies.Contains(body)) continue;
+            var body = blastScratch[i].Body;
+            if (body == null || body.kinematic || blastBodies.Contains(body)) continue;
             blastBodies.Add(body);
-            body.AddExplosionForce(force, centre, radius, upwardsModifier, kind);
+            body.PushFromBlast(force, centre, radius, upwardsModifier, kind);
         }
         blastScratch.Clear();
         blastBodies.Clear();

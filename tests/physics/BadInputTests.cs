@@ -29,7 +29,7 @@ public class BadInputTests
             crate = s.DynamicBox("Crate", new Vector3(0, 1, 0));
         });
         scene.Stepper.Step(60);
-        scene.World.RayCast(new Vector3(0, 5, 0), -Vector3.UnitY, out _);
+        scene.World.CastRay(new Vector3(0, 5, 0), -Vector3.UnitY, out _);
 
         Assert.Empty(scene.Log.At(LogLevel.Error));
         if (warning != null) Assert.Equal(1, scene.Log.Count(warning));
@@ -43,9 +43,9 @@ public class BadInputTests
         PhysicsBody crate = null!;
         var scene = new PhysicsScene("NaN push", s => crate = s.DynamicBox("Crate", new Vector3(0, 5, 0)));
         scene.Stepper.Step();
-        crate.AddForce(new Vector3(float.NaN, 0, 0), ForceKind.Impulse);
-        crate.AddForceAtPoint(Vector3.UnitX, new Vector3(float.PositiveInfinity, 0, 0));
-        crate.AddTorque(new Vector3(0, float.NaN, 0));
+        crate.Push(new Vector3(float.NaN, 0, 0), PushKind.Impulse);
+        crate.PushAt(Vector3.UnitX, new Vector3(float.PositiveInfinity, 0, 0));
+        crate.Twist(new Vector3(0, float.NaN, 0));
         scene.Stepper.Step(5);
         var p = crate.Transform.Position;
         Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), $"{p}");

@@ -23,7 +23,7 @@ public class BodyMotionTests
         Assert.InRange(p.Y, 0.45f, 0.52f);
         Assert.InRange(MathF.Abs(p.X) + MathF.Abs(p.Z), 0f, 0.01f);
         Assert.True(box.Velocity.Length() < 0.05f, $"still moving at {box.Velocity}");
-        Assert.True(box.IsSleeping);
+        Assert.True(box.IsResting);
         Assert.Empty(scene.Log.At(LogLevel.Error));
     }
 
@@ -35,7 +35,7 @@ public class BodyMotionTests
         {
             s.Floor();
             pusher = s.DynamicBox("Pusher", new Vector3(-3, 0.5f, 0));
-            pusher.isKinematic = true;
+            pusher.kinematic = true;
             crate = s.DynamicBox("Crate", new Vector3(0, 0.5f, 0));
         });
         scene.Stepper.Step(30);
@@ -60,9 +60,9 @@ public class BodyMotionTests
         var scene = new PhysicsScene("queried pusher", s =>
         {
             pusher = s.DynamicBox("Bat", new Vector3(-1, 5, 0), new Vector3(0.2f, 1, 1));
-            pusher.isKinematic = true;
+            pusher.kinematic = true;
             ball = s.DynamicSphere("Ball", new Vector3(0, 5, 0), 0.3f);
-            ball.useGravity = false;
+            ball.pulledByGravity = false;
         });
         scene.Stepper.Step();
 
@@ -70,7 +70,7 @@ public class BodyMotionTests
         for (int i = 0; i < 5; i++)
         {
             pusher.Transform.Position += new Vector3(0.4f, 0, 0);
-            scene.World.RayCast(new Vector3(-5, 5, 0), Vector3.UnitX, out _);
+            scene.World.CastRay(new Vector3(-5, 5, 0), Vector3.UnitX, out _);
             scene.Stepper.Step();
         }
         Assert.True(ball.Velocity.X > 10f, $"the ball was shoved, not batted: {ball.Velocity}");
@@ -86,7 +86,7 @@ public class BodyMotionTests
             cart = s.Object("Cart", new Vector3(0, 5, 0));
             crate = s.DynamicBox("Crate", new Vector3(0, 5, 0));
             crate.Transform.SetParent(cart.Transform);
-            crate.useGravity = false;
+            crate.pulledByGravity = false;
         });
         scene.Stepper.Step();
         crate.Velocity = new Vector3(0, 1, 0);
@@ -115,7 +115,7 @@ public class BodyMotionTests
 
         Assert.True(copy.IsInWorld);
         Assert.Equal(3f, copy.mass);
-        Assert.NotSame(original.GetComponent<CollisionBox>()!.AttachedBody, copy.GetComponent<CollisionBox>()!.AttachedBody);
+        Assert.NotSame(original.GetComponent<CollisionBox>()!.Body, copy.GetComponent<CollisionBox>()!.Body);
         Assert.InRange(copy.Transform.Position.Y, 0.2f, 0.3f);
         Assert.Equal(3f, copy.Transform.Position.X, 2);
         Assert.InRange(original.Transform.Position.Y, 0.2f, 0.3f);
@@ -131,29 +131,29 @@ public class BodyMotionTests
             var p = s.Object("Player", new Vector3(0, 1, 0));
             p.AddComponent<CollisionCapsule>();
             player = p.AddComponent<PhysicsBody>();
-            player.isKinematic = true;
+            player.kinematic = true;
             gun = s.StaticBox("Gun", new Vector3(3, 1, 0), new Vector3(0.2f, 0.2f, 0.6f));
         });
         scene.Stepper.Step();
-        Assert.Null(gun.AttachedBody);
+        Assert.Null(gun.Body);
 
         // picked up: carried in the hand
         gun.Transform.SetParent(player.Transform);
         gun.Transform.LocalPosition = new Vector3(0.5f, 0, 0.5f);
         scene.Stepper.Step();
-        Assert.Same(player, gun.AttachedBody);
+        Assert.Same(player, gun.Body);
         player.Transform.Position = new Vector3(10, 1, 0);
         scene.Stepper.Step();
-        Assert.True(scene.World.RayCast(new Vector3(10.5f, 5, 0.5f), -Vector3.UnitY, out var held, 10f, PhysicsWorld.AllLayers));
+        Assert.True(scene.World.CastRay(new Vector3(10.5f, 5, 0.5f), -Vector3.UnitY, out var held, 10f, PhysicsWorld.EveryLayer));
         Assert.Same(gun, held.Collider);
 
         // dropped: stays where it fell from while the player walks on
         gun.Transform.SetParent(null);
         scene.Stepper.Step();
-        Assert.Null(gun.AttachedBody);
+        Assert.Null(gun.Body);
         player.Transform.Position = new Vector3(20, 1, 0);
         scene.Stepper.Step();
-        Assert.True(scene.World.RayCast(new Vector3(10.5f, 5, 0.5f), -Vector3.UnitY, out var dropped, 10f, PhysicsWorld.AllLayers));
+        Assert.True(scene.World.CastRay(new Vector3(10.5f, 5, 0.5f), -Vector3.UnitY, out var dropped, 10f, PhysicsWorld.EveryLayer));
         Assert.Same(gun, dropped.Collider);
     }
 
@@ -171,7 +171,7 @@ public class BodyMotionTests
         {
             s.StaticBox("Thin wall", new Vector3(5, 0, 0), new Vector3(0.05f, 4, 4));
             casing = s.DynamicSphere("Casing", Vector3.Zero, 0.03f);
-            casing.useGravity = false;
+            casing.pulledByGravity = false;
             casing.continuousCollision = continuous;
         });
         scene.Stepper.Step();
@@ -206,10 +206,10 @@ public class BodyMotionTests
         var scene = new PhysicsScene("idle lift", s =>
         {
             lift = s.DynamicBox("Lift", new Vector3(0, 0.25f, 0), new Vector3(3, 0.5f, 3));
-            lift.isKinematic = true;
+            lift.kinematic = true;
             crate = s.DynamicBox("Crate", new Vector3(0, 1.1f, 0));
         });
-        scene.Stepper.RunUntil(() => crate.IsSleeping, 400, "crate asleep on the lift");
+        scene.Stepper.RunUntil(() => crate.IsResting, 400, "crate asleep on the lift");
 
         for (int i = 0; i < 50; i++)
         {
@@ -234,15 +234,15 @@ public class BodyMotionTests
         var scene = new PhysicsScene(label, s =>
         {
             body = s.DynamicBox("Crate", new Vector3(0, 5, 0));
-            body.useGravity = false;
+            body.pulledByGravity = false;
             body.freeze = freeze;
         });
         scene.Stepper.Step();
-        body.AddForceAtPoint(new Vector3(5, 0, 0), body.Transform.Position + new Vector3(0, 0.5f, 0.5f), ForceKind.Impulse);
+        body.PushAt(new Vector3(5, 0, 0), body.Transform.Position + new Vector3(0, 0.5f, 0.5f), PushKind.Impulse);
         scene.Stepper.Step();
         // continuous kinds go through the same gate as impulses
-        body.AddForceAtPoint(new Vector3(0, 0, 50), body.Transform.Position + new Vector3(0.5f, 0.5f, 0), ForceKind.Force);
-        body.AddTorque(new Vector3(0, 20, 0), ForceKind.Acceleration);
+        body.PushAt(new Vector3(0, 0, 50), body.Transform.Position + new Vector3(0.5f, 0.5f, 0), PushKind.Force);
+        body.Twist(new Vector3(0, 20, 0), PushKind.Acceleration);
         scene.Stepper.Step(30);
 
         Assert.Equal(moves, Vector3.Distance(body.Transform.Position, new Vector3(0, 5, 0)) > 0.5f);
@@ -256,10 +256,10 @@ public class BodyMotionTests
         var scene = new PhysicsScene("gravity off and drag", s =>
         {
             floating = s.DynamicBox("Balloon", new Vector3(0, 5, 0));
-            floating.useGravity = false;
+            floating.pulledByGravity = false;
             dragged = s.DynamicBox("Dragged", new Vector3(5, 5, 0));
-            dragged.useGravity = false;
-            dragged.drag = 2f;
+            dragged.pulledByGravity = false;
+            dragged.linearDamping = 2f;
         });
         scene.Stepper.Step();
         floating.Velocity = new Vector3(1, 0, 0);
@@ -279,12 +279,12 @@ public class BodyMotionTests
         var scene = new PhysicsScene("spin cap", s =>
         {
             body = s.DynamicBox("Top", new Vector3(0, 5, 0));
-            body.useGravity = false;
-            body.angularDrag = 0f;
-            body.maxAngularSpeed = 3f;
+            body.pulledByGravity = false;
+            body.angularDamping = 0f;
+            body.spinLimit = 3f;
         });
         scene.Stepper.Step();
-        body.AddTorque(new Vector3(0, 100, 0), ForceKind.VelocityChange);
+        body.Twist(new Vector3(0, 100, 0), PushKind.DeltaVelocity);
         scene.Stepper.Step(5);
         Assert.Equal(3f, body.AngularVelocity.Length(), 2);
     }
@@ -296,7 +296,7 @@ public class BodyMotionTests
         var scene = new PhysicsScene("teleport", s =>
         {
             body = s.DynamicBox("Crate", new Vector3(0, 5, 0));
-            body.useGravity = false;
+            body.pulledByGravity = false;
         });
         scene.Stepper.Step();
         body.Velocity = new Vector3(0, 0, 1);

@@ -14,7 +14,7 @@ public class CapsuleBodyTests
         capsule.radius = 0.4f;
         capsule.height = 1.8f;
         capsule.centre = new Vector3(0, 0.9f, 0);
-        capsule.material = new FrictionMaterial { dynamicFriction = 0f, staticFriction = 0f, combine = FrictionCombine.Minimum };
+        capsule.surface = new SurfaceFriction { slidingFriction = 0f, restingFriction = 0f, blend = FrictionBlend.Lowest };
         var body = o.AddComponent<PhysicsBody>();
         body.mass = 70f;
         body.freeze = BodyFreeze.Rotation;
@@ -30,11 +30,11 @@ public class CapsuleBodyTests
         {
             var v = body.Velocity;
             var want = heading * 3f;
-            body.AddForce(new Vector3(want.X - v.X, 0, want.Z - v.Z), ForceKind.VelocityChange);
+            body.Push(new Vector3(want.X - v.X, 0, want.Z - v.Z), PushKind.DeltaVelocity);
             scene.Stepper.Step();
             if (i < 25) continue;
             var feet = body.Transform.Position + new Vector3(0, 0.05f, 0);
-            float gap = scene.World.RayCast(feet, -Vectors.Up, out var hit, 5f, ~0, TriggerQuery.Exclude) ? hit.Distance - 0.05f : 5f;
+            float gap = scene.World.CastRay(feet, -Vectors.Up, out var hit, 5f, ~0, TriggerQuery.Exclude) ? hit.Distance - 0.05f : 5f;
             worstGap = MathF.Max(worstGap, gap);
         }
         return worstGap;
@@ -92,9 +92,9 @@ public class CapsuleBodyTests
             c.radius = 0.5f;
             c.height = 0.3f;
         });
-        Assert.True(scene.World.RayCast(Vector3.Zero, Vector3.UnitX, out var side));
+        Assert.True(scene.World.CastRay(Vector3.Zero, Vector3.UnitX, out var side));
         Assert.Equal(4.5f, side.Distance, 2);
-        Assert.True(scene.World.RayCast(new Vector3(5, 5, 0), -Vector3.UnitY, out var top));
+        Assert.True(scene.World.CastRay(new Vector3(5, 5, 0), -Vector3.UnitY, out var top));
         Assert.Equal(4.5f, top.Distance, 2);
     }
 }

@@ -15,8 +15,8 @@ public class CapsuleMoverTests
         int frames = (int)(seconds / 0.02f);
         for (int i = 0; i < frames; i++)
         {
-            fall = mover.IsGrounded ? -1f : fall - 9.81f * 0.02f;
-            mover.Move((dir * 3f + new Vector3(0, fall, 0)) * 0.02f);
+            fall = mover.IsOnGround ? -1f : fall - 9.81f * 0.02f;
+            mover.MoveBy((dir * 3f + new Vector3(0, fall, 0)) * 0.02f);
             scene.Stepper.Step();
         }
         return mover;
@@ -44,7 +44,7 @@ public class CapsuleMoverTests
         Walk(scene, mover, 4f);
 
         var p = mover.Transform.Position;
-        Assert.True(mover.IsGrounded);
+        Assert.True(mover.IsOnGround);
         Assert.InRange(p.X, 4.5f - 0.4f - 0.05f, 4.5f - 0.4f);
         Assert.InRange(p.Y, -0.01f, 0.05f);
         Assert.Empty(scene.Log.At(LogLevel.Warning));
@@ -85,7 +85,7 @@ public class CapsuleMoverTests
 
         Assert.Equal(climbs, mover.Transform.Position.X > 3.5f);
         Assert.Equal(climbs, mover.Transform.Position.Y > ledge - 0.05f);
-        Assert.True(mover.IsGrounded);
+        Assert.True(mover.IsOnGround);
     }
 
     public static TheoryData<string, float, bool> Slopes => new()
@@ -110,7 +110,7 @@ public class CapsuleMoverTests
         Walk(scene, mover, 2f);
 
         Assert.Equal(walks, mover.Transform.Position.Y > 0.5f);
-        if (walks) Assert.True(mover.IsGrounded, "grounded on the ramp");
+        if (walks) Assert.True(mover.IsOnGround, "grounded on the ramp");
     }
 
     [Fact]

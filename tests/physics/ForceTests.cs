@@ -7,26 +7,26 @@ namespace Hollowfield.Tests.Physics;
 /// <summary>Forces in their four kinds, at points, and explosions with their fall-off and lift.</summary>
 public class ForceTests
 {
-    public static TheoryData<string, ForceKind, float> Kinds => new()
+    public static TheoryData<string, PushKind, float> Kinds => new()
     {
-        { "force acts over one 0.02 s step and is divided by mass 2", ForceKind.Force, 10f * 0.02f / 2f },
-        { "impulse is divided by mass", ForceKind.Impulse, 10f / 2f },
-        { "acceleration acts over one step whatever the mass", ForceKind.Acceleration, 10f * 0.02f },
-        { "velocity change is taken as it is", ForceKind.VelocityChange, 10f },
+        { "force acts over one 0.02 s step and is divided by mass 2", PushKind.Force, 10f * 0.02f / 2f },
+        { "impulse is divided by mass", PushKind.Impulse, 10f / 2f },
+        { "acceleration acts over one step whatever the mass", PushKind.Acceleration, 10f * 0.02f },
+        { "velocity change is taken as it is", PushKind.DeltaVelocity, 10f },
     };
 
     [Theory, MemberData(nameof(Kinds))]
-    public void Each_force_kind_changes_velocity_by_its_rule(string label, ForceKind kind, float expectedSpeed)
+    public void Each_force_kind_changes_velocity_by_its_rule(string label, PushKind kind, float expectedSpeed)
     {
         PhysicsBody body = null!;
         var scene = new PhysicsScene(label, s =>
         {
             body = s.DynamicSphere("Ball", new Vector3(0, 10, 0));
-            body.useGravity = false;
+            body.pulledByGravity = false;
             body.mass = 2f;
         });
         scene.Stepper.Step();
-        body.AddForce(new Vector3(10, 0, 0), kind);
+        body.Push(new Vector3(10, 0, 0), kind);
         scene.Stepper.Step();
         Assert.Equal(expectedSpeed, body.Velocity.X, 4);
 
@@ -43,11 +43,11 @@ public class ForceTests
         {
             centre = s.DynamicBox("Centre", new Vector3(0, 10, 0));
             edge = s.DynamicBox("Edge", new Vector3(5, 10, 0));
-            centre.useGravity = edge.useGravity = false;
+            centre.pulledByGravity = edge.pulledByGravity = false;
         });
         scene.Stepper.Step();
-        centre.AddForceAtPoint(new Vector3(0, 0, 2), centre.CentreOfMass, ForceKind.Impulse);
-        edge.AddForceAtPoint(new Vector3(0, 0, 2), edge.CentreOfMass + new Vector3(0.5f, 0, 0), ForceKind.Impulse);
+        centre.PushAt(new Vector3(0, 0, 2), centre.CentreOfMass, PushKind.Impulse);
+        edge.PushAt(new Vector3(0, 0, 2), edge.CentreOfMass + new Vector3(0.5f, 0, 0), PushKind.Impulse);
 
         Assert.Equal(2f, centre.Velocity.Z, 4);
         Assert.Equal(2f, edge.Velocity.Z, 4);
@@ -72,11 +72,11 @@ public class ForceTests
         var scene = new PhysicsScene(label, s =>
         {
             body = s.DynamicSphere("Zombie", centre + offset, 0.2f);
-            body.useGravity = false;
+            body.pulledByGravity = false;
         });
         scene.Stepper.Step();
 
-        scene.World.Explode(centre, radius: 5f, force: 10f, upwardsModifier: upwards, kind: ForceKind.Impulse);
+        scene.World.Explode(centre, radius: 5f, force: 10f, upwardsModifier: upwards, kind: PushKind.Impulse);
 
         var v = body.Velocity;
         Assert.True(Vector3.Distance(expected, v) < 0.01f, $"expected {expected}, got {v}");
@@ -91,9 +91,9 @@ public class ForceTests
             twoColliders = s.DynamicBox("Ragdoll", new Vector3(2, 0, 0), new Vector3(0.2f, 0.2f, 0.2f));
             s.Object("Arm", new Vector3(2, 0.3f, 0), twoColliders.Transform).AddComponent<CollisionSphere>().radius = 0.1f;
             kinematic = s.DynamicBox("Door", new Vector3(-2, 0, 0));
-            kinematic.isKinematic = true;
+            kinematic.kinematic = true;
             masked = s.DynamicBox("Ghost", new Vector3(0, 0, 2), layer: 7);
-            twoColliders.useGravity = masked.useGravity = false;
+            twoColliders.pulledByGravity = masked.pulledByGravity = false;
         });
         scene.Stepper.Step();
 
@@ -111,9 +111,9 @@ public class ForceTests
         var log = new CapturingLogSink();
         engine.Log.AddSink(log);
         var body = engine.CreateObject("Loose").AddComponent<PhysicsBody>();
-        body.AddForce(Vector3.UnitX);
-        body.AddForce(Vector3.UnitX);
+        body.Push(Vector3.UnitX);
+        body.Push(Vector3.UnitX);
         Assert.Equal(1, log.Count("no physics world was added"));
-        Assert.Equal(1, log.Count("AddForce on a body that is not in a physics world"));
+        Assert.Equal(1, log.Count("Push on a body that is not in a physics world"));
     }
 }

@@ -4,24 +4,24 @@ using Xunit;
 
 namespace Hollowfield.Tests.Physics;
 
-/// <summary>Friction materials and their combine rules decide how far a sliding crate gets.</summary>
+/// <summary>Friction materials and their blend rules decide how far a sliding crate gets.</summary>
 public class FrictionTests
 {
-    static FrictionMaterial Surface(float friction, FrictionCombine rule) => new() { dynamicFriction = friction, staticFriction = friction, combine = rule };
+    static SurfaceFriction Grip(float friction, FrictionBlend rule) => new() { slidingFriction = friction, restingFriction = friction, blend = rule };
 
-    public static TheoryData<string, float, FrictionCombine, float, FrictionCombine, float> Rules => new()
+    public static TheoryData<string, float, FrictionBlend, float, FrictionBlend, float> Rules => new()
     {
-        { "average of 0 and 1 is 0.5", 0f, FrictionCombine.Average, 1f, FrictionCombine.Average, 0.5f },
-        { "minimum wins when either side asks for it", 0.1f, FrictionCombine.Minimum, 1f, FrictionCombine.Average, 0.1f },
-        { "multiply", 0.5f, FrictionCombine.Multiply, 0.4f, FrictionCombine.Multiply, 0.2f },
-        { "maximum beats every other rule", 0.1f, FrictionCombine.Maximum, 0.9f, FrictionCombine.Minimum, 0.9f },
+        { "average of 0 and 1 is 0.5", 0f, FrictionBlend.Mean, 1f, FrictionBlend.Mean, 0.5f },
+        { "minimum wins when either side asks for it", 0.1f, FrictionBlend.Lowest, 1f, FrictionBlend.Mean, 0.1f },
+        { "multiply", 0.5f, FrictionBlend.Product, 0.4f, FrictionBlend.Product, 0.2f },
+        { "maximum beats every other rule", 0.1f, FrictionBlend.Highest, 0.9f, FrictionBlend.Lowest, 0.9f },
     };
 
     [Theory, MemberData(nameof(Rules))]
-    public void The_stronger_rule_combines_the_two_surfaces(string label, float a, FrictionCombine ra, float b, FrictionCombine rb, float expected)
+    public void The_stronger_rule_combines_the_two_surfaces(string label, float a, FrictionBlend ra, float b, FrictionBlend rb, float expected)
     {
-        Assert.Equal(expected, FrictionMaterial.Combine(Surface(a, ra), Surface(b, rb)), 4);
-        Assert.Equal(expected, FrictionMaterial.Combine(Surface(b, rb), Surface(a, ra)), 4);
+        Assert.Equal(expected, SurfaceFriction.Blend(Grip(a, ra), Grip(b, rb)), 4);
+        Assert.Equal(expected, SurfaceFriction.Blend(Grip(b, rb), Grip(a, ra)), 4);
     }
 
     static float SlideDistance(string label, float crateFriction, float floorFriction)
@@ -29,9 +29,9 @@ public class FrictionTests
         PhysicsBody crate = null!;
         var scene = new PhysicsScene(label, s =>
         {
-            s.Floor().material = Surface(floorFriction, FrictionCombine.Average);
+            s.Floor().surface = Grip(floorFriction, FrictionBlend.Mean);
             crate = s.DynamicBox("Crate", new Vector3(0, 0.5f, 0));
-            crate.GetComponent<CollisionBox>()!.material = Surface(crateFriction, FrictionCombine.Average);
+            crate.GetComponent<CollisionBox>()!.surface = Grip(crateFriction, FrictionBlend.Mean);
         });
         scene.Stepper.Step(10);
         crate.Velocity = new Vector3(4, 0, 0);

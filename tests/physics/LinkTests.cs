@@ -26,20 +26,20 @@ public class LinkTests
         void Ball(PhysicsBody child, PhysicsBody parent, Vector3 anchorWorld, Vector3 axis)
         {
             var l = child.Object.AddComponent<BallLink>();
-            l.connectedBody = parent;
-            l.anchor = child.Transform.InverseTransformPoint(anchorWorld);
+            l.otherBody = parent;
+            l.pivot = child.Transform.InverseTransformPoint(anchorWorld);
             l.axis = axis;
-            l.swingLimit = 40f;
+            l.coneAngle = 40f;
         }
         Ball(chest, pelvis, at + new Vector3(0, 0.2f, 0), Vector3.UnitY);
         Ball(head, chest, at + new Vector3(0, 0.8f, 0), Vector3.UnitY);
         Ball(upperArm, chest, at + new Vector3(0.25f, 0.6f, 0), Vector3.UnitX);
         var elbow = forearm.Object.AddComponent<HingeLink>();
-        elbow.connectedBody = upperArm;
-        elbow.anchor = new Vector3(-0.2f, 0, 0);
+        elbow.otherBody = upperArm;
+        elbow.pivot = new Vector3(-0.2f, 0, 0);
         elbow.axis = Vector3.UnitZ;
-        elbow.minAngle = 0f;
-        elbow.maxAngle = 120f;
+        elbow.angleFrom = 0f;
+        elbow.angleTo = 120f;
         return parts;
     }
 
@@ -71,7 +71,7 @@ public class LinkTests
     {
         var list = new List<float>();
         for (int i = 1; i < parts.Count; i++)
-            if (parts[i].GetComponent<PhysicsLink>() is { connectedBody: { } other })
+            if (parts[i].GetComponent<PhysicsLink>() is { otherBody: { } other })
                 list.Add(Vector3.Distance(parts[i].Transform.Position, other.Transform.Position));
         return list;
     }
@@ -83,11 +83,11 @@ public class LinkTests
         var scene = new PhysicsScene("door", s =>
         {
             door = s.DynamicBox("Door", new Vector3(0.5f, 1, 0), new Vector3(1, 2, 0.1f), mass: 10f);
-            door.useGravity = false;
+            door.pulledByGravity = false;
             var hinge = door.Object.AddComponent<HingeLink>();
-            hinge.anchor = new Vector3(-0.5f, 0, 0);
-            hinge.minAngle = 0f;
-            hinge.maxAngle = 90f;
+            hinge.pivot = new Vector3(-0.5f, 0, 0);
+            hinge.angleFrom = 0f;
+            hinge.angleTo = 90f;
         });
         scene.Stepper.Step();
 
@@ -97,7 +97,7 @@ public class LinkTests
         {
             for (int i = 0; i < 60; i++)
             {
-                door.AddForceAtPoint(new Vector3(0, 0, push), door.Transform.TransformPoint(new Vector3(0.5f, 0, 0)));
+                door.PushAt(new Vector3(0, 0, push), door.Transform.TransformPoint(new Vector3(0.5f, 0, 0)));
                 scene.Stepper.Step();
                 float yaw = door.Transform.EulerAngles.Y;
                 float signed = yaw > 180f ? yaw - 360f : yaw;

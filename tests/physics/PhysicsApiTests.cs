@@ -9,15 +9,15 @@ public class PhysicsApiTests
 {
     public static TheoryData<string, Type, string[]> Configurations => new()
     {
-        { "box", typeof(CollisionBox), new[] { "size", "isTrigger", "material", "centre" } },
-        { "sphere", typeof(CollisionSphere), new[] { "radius", "isTrigger", "material", "centre" } },
-        { "capsule", typeof(CollisionCapsule), new[] { "radius", "height", "isTrigger", "material", "centre" } },
-        { "hull", typeof(CollisionHull), new[] { "points", "isTrigger", "material", "centre" } },
-        { "mesh", typeof(CollisionMesh), new[] { "vertices", "triangles", "isTrigger", "material", "centre" } },
-        { "body", typeof(PhysicsBody), new[] { "mass", "useGravity", "isKinematic", "drag", "angularDrag", "maxAngularSpeed", "freeze", "continuousCollision" } },
-        { "mover", typeof(CapsuleMover), new[] { "radius", "height", "centre", "stepOffset", "slopeLimit", "skinWidth" } },
-        { "ball link", typeof(BallLink), new[] { "swingLimit", "twistMin", "twistMax", "connectedBody", "anchor", "axis" } },
-        { "hinge link", typeof(HingeLink), new[] { "minAngle", "maxAngle", "connectedBody", "anchor", "axis" } },
+        { "box", typeof(CollisionBox), new[] { "size", "trigger", "surface", "centre" } },
+        { "sphere", typeof(CollisionSphere), new[] { "radius", "trigger", "surface", "centre" } },
+        { "capsule", typeof(CollisionCapsule), new[] { "radius", "height", "trigger", "surface", "centre" } },
+        { "hull", typeof(CollisionHull), new[] { "points", "trigger", "surface", "centre" } },
+        { "mesh", typeof(CollisionMesh), new[] { "vertices", "triangles", "trigger", "surface", "centre" } },
+        { "body", typeof(PhysicsBody), new[] { "mass", "pulledByGravity", "kinematic", "linearDamping", "angularDamping", "spinLimit", "freeze", "continuousCollision" } },
+        { "mover", typeof(CapsuleMover), new[] { "radius", "height", "centre", "stepHeight", "steepestSlope", "contactGap" } },
+        { "ball link", typeof(BallLink), new[] { "coneAngle", "twistFrom", "twistTo", "otherBody", "pivot", "axis" } },
+        { "hinge link", typeof(HingeLink), new[] { "angleFrom", "angleTo", "otherBody", "pivot", "axis" } },
     };
 
     [Theory, MemberData(nameof(Configurations))]

@@ -17,11 +17,11 @@ public class SteadyStateTests
             bodies.AddRange(s.Stack(4, Vector3.Zero));
             for (int i = 0; i < 6; i++) bodies.Add(s.DynamicSphere($"Ball ({i})", new Vector3(0.3f * i - 0.7f, 6 + i, 0.2f * i), 0.3f));
             var zone = s.StaticBox("Zone", new Vector3(0, 1, 0), new Vector3(3, 2, 3));
-            zone.isTrigger = true;
+            zone.trigger = true;
             zone.Object.AddComponent<Counter>();
             bodies[0].Object.AddComponent<Counter>();
             sw = s.DynamicBox("Sweeper", new Vector3(-6, 0.3f, 0), new Vector3(0.5f, 0.6f, 4));
-            sw.isKinematic = true;
+            sw.kinematic = true;
         });
         sweeper = sw;
         return scene;
@@ -82,10 +82,10 @@ public class SteadyStateTests
         {
             hits.Clear();
             near.Clear();
-            if (world.RayCast(Transform.Position, Vector3.UnitX, out var hit, 50f)) seen += hit.Collider.Id > 0 ? 1 : 0;
-            world.RayCastAll(Transform.Position, Vector3.UnitX, hits, 50f);
-            world.SphereCast(Transform.Position, 0.2f, Vector3.UnitX, out _, 50f);
-            world.OverlapSphere(Vector3.Zero, 3f, near);
+            if (world.CastRay(Transform.Position, Vector3.UnitX, out var hit, 50f)) seen += hit.Collider.Id > 0 ? 1 : 0;
+            world.CastRayAll(Transform.Position, Vector3.UnitX, hits, 50f);
+            world.CastSphere(Transform.Position, 0.2f, Vector3.UnitX, out _, 50f);
+            world.FindInSphere(Vector3.Zero, 3f, near);
         }
     }
 
@@ -100,18 +100,18 @@ public class SteadyStateTests
             s.Stack(4, Vector3.Zero)[3].Object.AddComponent<Counter>();
             // a ball riding a kinematic lift stays awake with a live contact
             lift = s.DynamicBox("Lift", new Vector3(5, 0.25f, 0), new Vector3(2, 0.5f, 2));
-            lift.isKinematic = true;
+            lift.kinematic = true;
             s.DynamicSphere("Rider", new Vector3(5, 1, 0), 0.3f).Object.AddComponent<Counter>();
             // a kinematic sweeper passes to and fro through a trigger zone
             var zone = s.StaticBox("Zone", new Vector3(-5, 1, 0), new Vector3(2, 2, 2));
-            zone.isTrigger = true;
+            zone.trigger = true;
             zone.Object.AddComponent<Counter>();
             sweeper = s.DynamicBox("Sweeper", new Vector3(-8, 1, 0), new Vector3(0.5f, 0.5f, 0.5f));
-            sweeper.isKinematic = true;
+            sweeper.kinematic = true;
             // a walker paces up and down beside the stack, and a hinged flap hangs off a post
             walker = s.Object("Walker", new Vector3(0, 0, 5)).AddComponent<CapsuleMover>();
             var flap = s.DynamicBox("Flap", new Vector3(0.5f, 3, 8), new Vector3(1, 0.1f, 0.5f));
-            flap.Object.AddComponent<HingeLink>().anchor = new Vector3(-0.5f, 0, 0);
+            flap.Object.AddComponent<HingeLink>().pivot = new Vector3(-0.5f, 0, 0);
         });
         var looker = scene.Object("Eyes", new Vector3(-8, 0.5f, 0)).AddComponent<Looker>();
         int frame = 0;
@@ -120,7 +120,7 @@ public class SteadyStateTests
             float phase = frame++ * 0.05f;
             sweeper.Transform.Position = new Vector3(-5 + 3 * MathF.Sin(phase), 1, 0);
             lift.Transform.Position = new Vector3(5, 0.25f + 0.5f * (1 + MathF.Sin(phase)), 0);
-            walker.Move(new Vector3(0.05f * MathF.Cos(phase), -0.02f, 0));
+            walker.MoveBy(new Vector3(0.05f * MathF.Cos(phase), -0.02f, 0));
             scene.Stepper.Step();
         }
 
@@ -130,7 +130,7 @@ public class SteadyStateTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(looker.seen > 0);
-        Assert.True(walker.IsGrounded);
+        Assert.True(walker.IsOnGround);
         var counters = new List<Counter>();
         scene.Engine.FindAll(counters);
         Assert.All(counters, c => Assert.True(c.calls > 0, $"{c.Object.Name} heard no contacts"));
