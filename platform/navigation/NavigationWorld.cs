@@ -89,8 +89,8 @@ public sealed class NavigationWorld : EngineModule
         Engine.FindAll(boxes);
         foreach (var b in boxes)
         {
-            if (b.isTrigger || b.Object.GetComponentInParent<NavAgent>() != null) continue;
-            if (b.Object.GetComponentInParent<PhysicsBody>() is { isKinematic: false }) continue;
+            if (b.trigger || b.Object.GetComponentInParent<NavAgent>() != null) continue;
+            if (b.Object.GetComponentInParent<PhysicsBody>() is { kinematic: false }) continue;
             solids.Add(NavSolid.From(b.Transform, b.size, b.centre));
         }
         if (solids.Count > 0) return;

@@ -28,6 +28,7 @@ public sealed class RenderWorld : EngineModule
             var s = shapes[i];
             items.Add(new DrawItem(s.shape, s.Transform.LocalToWorld, s.color));
         }
+        if (Engine.TryGetModule<PhysicsWorld>(out var physics) && physics.DebugDraw) physics.CollectDebugShapes(items);
         for (int i = 0; i < lightComponents.Count; i++)
         {
             var l = lightComponents[i];
