@@ -199,7 +199,7 @@ public sealed partial class FPSPlayer
             direction = AimDirection();
         }
         float reach = reachDistance + (FPSWalkerComponent?.playerHeightMod ?? 0f);
-        if (!physics.RayCast(origin, direction, out hit, reach, rayMask))
+        if (!physics.CastRay(origin, direction, out hit, reach, rayMask))
         {
             hit = default;
             canBackstab = false;
@@ -258,7 +258,7 @@ public sealed partial class FPSPlayer
         if (moveCommandedTime + 0.5f >= Time.Now || physics == null) return;
         var cam = mainCamTransform!;
         var direction = ThirdPerson ? cam.Forward : AimDirection();
-        if (!physics.RayCast(cam.Position, direction, out hit2, 500f, rayMask)) return;
+        if (!physics.CastRay(cam.Position, direction, out hit2, 500f, rayMask)) return;
         if (hit2.Object.Layer != GroundLayer || !(pickUpBtnState && UseHeld)) return;
         NPCRegistryComponent?.MoveFolowingNpcs(hit2.Point);
         pickUpBtnState = false;

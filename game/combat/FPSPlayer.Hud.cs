@@ -277,7 +277,7 @@ public sealed partial class FPSPlayer
         if ((dz || raycastCrosshair) && w != null && !w.unarmed && Engine.MainCamera is { } cam && physics != null)
         {
             var origin = cam.Transform.Position;
-            p = physics.RayCast(origin, AimDirection(), out hit, 100f, rayMask)
+            p = physics.CastRay(origin, AimDirection(), out hit, 100f, rayMask)
                 ? cam.WorldToViewport(hit.Point)
                 : cam.WorldToViewport(w.origin + MuzzleForward(w) * 200f);
         }

@@ -59,7 +59,7 @@ public sealed partial class FPSPlayer : Component
 
     // use action
     public float reachDistance = 2.1f;
-    public int rayMask = PhysicsWorld.DefaultRayLayers;
+    public int rayMask = PhysicsWorld.StandardRayMask;
 
     // menu and pause
     public bool pauseHidesCursor = true;

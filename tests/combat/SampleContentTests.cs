@@ -13,12 +13,12 @@ public class SampleContentTests
         var rig = new LifeRig("hazard", extra: r =>
         {
             var body = r.Player.Object.AddComponent<PhysicsBody>();
-            body.isKinematic = true;
+            body.kinematic = true;
             r.Player.Object.AddComponent<CollisionSphere>().radius = 0.4f;
             var zone = r.Engine.CreateObject("Hazard");
             var box = zone.AddComponent<CollisionBox>();
             box.size = new Vector3(2, 2, 2);
-            box.isTrigger = true;
+            box.trigger = true;
             zone.AddComponent<SampleHazard>();
         });
         rig.StepSeconds(1.5);
