@@ -7,7 +7,7 @@ namespace Hollowfield.Platform;
 /// its box and plane shapes) when a scene loads (cached per scene),
 /// and moves every agent along its path after the routines of each frame.
 /// </summary>
-public sealed class NavigationWorld : EngineModule
+public sealed partial class NavigationWorld : EngineModule
 {
     readonly List<NavAgent> agents = new();
     readonly Dictionary<string, NavGrid> cache = new(StringComparer.Ordinal);
