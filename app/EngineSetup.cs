@@ -30,6 +30,7 @@ internal static class EngineSetup
         engine.AddModule(new ViewSettings());
         engine.AddModule(new VirtualCameras());
         engine.AddModule(new SoundMixer(withDevices ? RaylibAudioOutput.OpenOrNull(engine.Log) : new NullAudioOutput()));
+        engine.AddModule(new DebugKeys());
         engine.AddModule(new RenderWorld());
         engine.AddModule(new UiWorld());
         engine.AddModule(new Localisation(new JsonStringTables(Path.Combine(contentDir, "locales"))));

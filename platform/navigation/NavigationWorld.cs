@@ -7,7 +7,7 @@ namespace Hollowfield.Platform;
 /// its box and plane shapes) when a scene loads (cached per scene),
 /// and moves every agent along its path after the routines of each frame.
 /// </summary>
-public sealed class NavigationWorld : EngineModule
+public sealed partial class NavigationWorld : EngineModule
 {
     readonly List<NavAgent> agents = new();
     readonly Dictionary<string, NavGrid> cache = new(StringComparer.Ordinal);
@@ -89,8 +89,8 @@ public sealed class NavigationWorld : EngineModule
         Engine.FindAll(boxes);
         foreach (var b in boxes)
         {
-            if (b.isTrigger || b.Object.GetComponentInParent<NavAgent>() != null) continue;
-            if (b.Object.GetComponentInParent<PhysicsBody>() is { isKinematic: false }) continue;
+            if (b.trigger || b.Object.GetComponentInParent<NavAgent>() != null) continue;
+            if (b.Object.GetComponentInParent<PhysicsBody>() is { kinematic: false }) continue;
             solids.Add(NavSolid.From(b.Transform, b.size, b.centre));
         }
         if (solids.Count > 0) return;

@@ -1,0 +1,12 @@
+using Hollowfield.Platform;
+
+namespace Hollowfield.Game;
+
+public sealed partial class CameraControl : Component
+{
+    public SceneObject? playerObj;
+    public SceneObject? weaponObj;
+    public bool thirdPersonActive;
+    public float zoomDistance;
+    public float currentDistance;
+}
