@@ -57,7 +57,7 @@ public sealed class ViewCentreBlast : Component
             return false;
         }
         var eye = camera.Transform;
-        if (!physics.RayCast(eye.Position, eye.Forward, out var hit, maxDistance, triggers: TriggerQuery.Exclude)) return false;
+        if (!physics.CastRay(eye.Position, eye.Forward, out var hit, maxDistance, triggers: TriggerQuery.Exclude)) return false;
         physics.Explode(hit.Point, radius, force, upwardsModifier);
         BlastCount++;
         LastBlastPoint = hit.Point;
