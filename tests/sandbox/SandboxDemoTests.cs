@@ -130,6 +130,20 @@ public class SandboxDemoTests
         Assert.True(climbed >= 0 && jumped > climbed, "states: " + string.Join(", ", seen));
     }
 
+    [Fact]
+    public void Steady_frames_of_the_sandbox_allocate_nothing()
+    {
+        using var sandbox = new ShippedSandbox();
+        // a minute of wandering: path and contact lists grow to the longest they need
+        sandbox.Stepper.Step(60 * 60);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        sandbox.Stepper.Step(30 * 60);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
     public static TheoryData<string, string, AdvertKind> AdvertKeyRows => new()
     {
         { "the interstitial key", "I", AdvertKind.Interstitial },
