@@ -124,6 +124,8 @@ public sealed partial class FPSRigidBodyWalker
             airTime = Now;
             airTimeState = false;
         }
+        // water breaks a fall: the drop counts from where the player last floated, or a swim out onto a bank would hurt
+        if (inWater) fallStartLevel = height;
         fallingDistance = fallStartLevel - height;
         if (!falling)
         {
