@@ -128,9 +128,11 @@ public sealed partial class FPSRigidBodyWalker
     {
         moving = MathF.Abs(inputY) > 0.15f || MathF.Abs(inputX) > 0.15f;
         if (!lowerMoveFriction) return;
-        // slippery while walking so the floor does not fight the walk, grippy at rest so slopes do not slide the player away
-        if (moving && !frictionState) SetMovingFriction();
-        else if (!moving && frictionState) SetStandingFriction();
+        // slippery while walking so the floor does not fight the walk, grippy at rest so slopes do not slide the player away;
+        // a carrier already moves him with it, so its own drag would carry him twice
+        bool slippery = moving || playerParented;
+        if (slippery && !frictionState) SetMovingFriction();
+        else if (!slippery && frictionState) SetStandingFriction();
     }
 
     bool CanTakeOff()
