@@ -11,6 +11,7 @@ public sealed partial class Ladder : Component, ITriggerReceiver
     SceneObject? playerObj;
     FPSRigidBodyWalker? walker;
     InputControl? input;
+    bool holding;
 
     protected override void OnFirstFrame()
     {
@@ -26,8 +27,19 @@ public sealed partial class Ladder : Component, ITriggerReceiver
 
     void ITriggerReceiver.TriggerExited(Collider other)
     {
-        if (walker == null || !other.Object.CompareTag("Player")) return;
-        walker.climbing = false;
+        if (walker != null && other.Object.CompareTag("Player")) LetGo();
+    }
+
+    // a ladder switched off hears no exit, and would leave the player hanging in the air
+    protected override void OnDisabled()
+    {
+        if (holding) LetGo();
+    }
+
+    void LetGo()
+    {
+        holding = false;
+        walker!.climbing = false;
         walker.jumpBtn = false;
         walker.noClimbingSfx = false;
         walker.landStartTime = Time.Now + 0.25f;
@@ -36,6 +48,7 @@ public sealed partial class Ladder : Component, ITriggerReceiver
     void Stay(Collider other)
     {
         if (walker == null || !other.Object.CompareTag("Player")) return;
+        holding = true;
         walker.climbing = true;
         walker.noClimbingSfx = !playClimbingAudio;
         // crouch climbs down, so it must not also crouch the player
