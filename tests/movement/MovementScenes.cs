@@ -165,24 +165,47 @@ internal sealed class MovementScene
     public void Settle() => Stepper.StepSeconds(1.5);
 }
 
-/// <summary>Test stand-in for a platform's motion: moves its kinematic object back and forth along <see cref="travel"/>.</summary>
+/// <summary>
+/// Test stand-in for a platform's motion: moves its kinematic object back and forth along <see cref="travel"/>,
+/// or, with <see cref="waitForRider"/>, once across when the player rides it.
+/// </summary>
 internal sealed class Shuttle : Component
 {
     public Vector3 travel;
     public float seconds = 4f;
     public bool running = true;
+    public bool waitForRider;
     Vector3 start;
     float t;
 
-    protected internal override void OnFirstFrame() => start = Transform.Position;
+    public bool Arrived => waitForRider && t >= seconds;
+
+    protected internal override void OnFirstFrame()
+    {
+        start = Transform.Position;
+        if (waitForRider) running = false;
+    }
 
     protected internal override void OnFixedStep()
     {
+        if (waitForRider && !running && t < seconds && Transform.ChildCount > 0) running = true;
         if (!running) return;
         t += Time.Delta;
         float phase = (t / seconds) % 2f;
         float s = phase < 1f ? phase : 2f - phase;
+        if (waitForRider && t >= seconds) { s = 1f; running = false; }
         Transform.Position = start + travel * s;
+    }
+}
+
+/// <summary>Records whether the player has entered its trigger.</summary>
+internal sealed class EndMarker : Component, ITriggerReceiver
+{
+    public bool reached;
+
+    public void TriggerEntered(Collider other)
+    {
+        if (other.Object.CompareTag("Player")) reached = true;
     }
 }
 
