@@ -18,7 +18,7 @@ public sealed partial class CameraControl
     public Vector2 offset;
     public bool constantLooking;
     public bool viewUnderwater;
-    public int clipMask = PhysicsWorld.DefaultRayLayers & ~(1 << FPSRigidBodyWalker.PlayerLayer) & ~(1 << FPSRigidBodyWalker.PlayerBodyLayer);
+    public int clipMask = PhysicsWorld.StandardRayMask & ~(1 << FPSRigidBodyWalker.PlayerLayer) & ~(1 << FPSRigidBodyWalker.PlayerBodyLayer);
 
     // state
     public bool thirdPersonActive;
@@ -49,7 +49,7 @@ public sealed partial class CameraControl
     {
         // the cast stops at the camera's distance: anything beyond it is not in the way
         float reach = zoomDistance > 0f ? zoomDistance : maxZoom;
-        if (physics == null || !physics.SphereCast(target, sphereSizeTpCol, direction, out hit, reach, clipMask, TriggerQuery.Exclude)) return 0f;
+        if (physics == null || !physics.CastSphere(target, sphereSizeTpCol, direction, out hit, reach, clipMask, TriggerQuery.Exclude)) return 0f;
         var tag = hit.Object.Tag;
         if (tag == "Usable" || tag == "NoHitMark") return 0f;
         return hit.Distance - zoomDistance + rayTestPadding;

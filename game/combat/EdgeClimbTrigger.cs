@@ -31,7 +31,7 @@ public sealed partial class EdgeClimbTrigger : Component, ITriggerReceiver
     void Stay(Collider other)
     {
         if (walker == null || !other.Object.CompareTag("Player")) return;
-        walker.RigidbodyComponent?.AddForce(System.Numerics.Vector3.UnitY * upwardPullForce, ForceKind.VelocityChange);
+        walker.RigidbodyComponent?.Push(System.Numerics.Vector3.UnitY * upwardPullForce, PushKind.DeltaVelocity);
         walker.climbing = walker.noClimbingSfx = true;
         walker.inputY = 1f;
         walker.grounded = true;

@@ -8,7 +8,7 @@ public sealed partial class FPSPlayer : Component
     public bool invulnerable;
     public bool removePrefabRoot = true;
     public bool zoomed;
-    public AudioClip? gasp, catchBreath, jumpfx;
+    public SoundClip? gasp, catchBreath, jumpfx;
     public SceneObject? weaponObj;
     public Ironsights? IronsightsComponent;
     public WeaponBehavior? WeaponBehaviorComponent;

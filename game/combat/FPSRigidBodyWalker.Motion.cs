@@ -93,7 +93,7 @@ public sealed partial class FPSRigidBodyWalker
     bool IsBlockedAhead()
     {
         if (checkDirection.LengthSquared() < 1e-8f) return false;
-        if (!physics!.CapsuleCast(sweepBase, sweepHeight, 0.45f * capsuleCheckRadius, checkDirection, out hit2, capsuleCastDist, clipMask, TriggerQuery.Exclude))
+        if (!physics!.CastCapsule(sweepBase, sweepHeight, 0.45f * capsuleCheckRadius, checkDirection, out hit2, capsuleCastDist, clipMask, TriggerQuery.Exclude))
             return false;
         // loose props are pushed, not walked into
         return hit2.Body == null && (grounded || Now < airTime + 0.5f);
@@ -170,11 +170,11 @@ public sealed partial class FPSRigidBodyWalker
         if (checkDirection.LengthSquared() < 1e-8f || Now <= lastStepTime + stepDelay) return;
         var dir = Vector3.Normalize(checkDirection);
         var feet = FeetPoint();
-        if (!physics!.RayCast(feet + upVec * 0.7f * r, dir, out stepHit, stepDist, clipMask, TriggerQuery.Exclude) || stepHit.Body != null) return;
+        if (!physics!.CastRay(feet + upVec * 0.7f * r, dir, out stepHit, stepDist, clipMask, TriggerQuery.Exclude) || stepHit.Body != null) return;
         var top = feet + upVec * maxStepHeight;
-        if (physics.RayCast(top, dir, stepDist, clipMask, TriggerQuery.Exclude)) return;
+        if (physics.CastRay(top, dir, stepDist, clipMask, TriggerQuery.Exclude)) return;
         if (AngleFromUp(stepHit.Normal) <= 85f) return;
-        if (!physics.RayCast(top + dir * stepDist, -upVec, out stepHit2, maxStepHeight, clipMask, TriggerQuery.Exclude)) return;
+        if (!physics.CastRay(top + dir * stepDist, -upVec, out stepHit2, maxStepHeight, clipMask, TriggerQuery.Exclude)) return;
         float rise = maxStepHeight - stepHit2.Distance;
         if (rise <= 0.9f * r) return;
         Transform.Position += upVec * (rise * 0.5f);
@@ -341,7 +341,7 @@ public sealed partial class FPSRigidBodyWalker
             leanCheckPos2 = position + upVec * (capsule!.height * 0.5f - capsuleCheckRadius);
             var side = input.leanRightHold ? Transform.Right : -Transform.Right;
             float reach = leanDistance * leanFactorAmt;
-            if (!physics!.CapsuleCast(leanCheckPos, leanCheckPos2, 0.8f * capsuleCheckRadius, side, out _, reach, clipMask, TriggerQuery.Exclude))
+            if (!physics!.CastCapsule(leanCheckPos, leanCheckPos2, 0.8f * capsuleCheckRadius, side, out _, reach, clipMask, TriggerQuery.Exclude))
                 target = input.leanRightHold ? reach : -reach;
         }
         leanAmt = target;
@@ -404,7 +404,7 @@ public sealed partial class FPSRigidBodyWalker
     void ProbeGround()
     {
         float r = capsule!.radius;
-        groundFound = physics!.CapsuleCast(p1, p1 + myUpVec * 0.8f * r, 0.9f * capsuleCheckRadius, -myUpVec, out capHit, capsuleCastHeight, clipMask, TriggerQuery.Exclude);
+        groundFound = physics!.CastCapsule(p1, p1 + myUpVec * 0.8f * r, 0.9f * capsuleCheckRadius, -myUpVec, out capHit, capsuleCastHeight, clipMask, TriggerQuery.Exclude);
         if (groundFound) grounded = true;
         else if (!climbing && !swimming && Now > lastStepTime + 0.3f) grounded = false;
         if (FootstepsComponent is { } steps)
@@ -414,7 +414,7 @@ public sealed partial class FPSRigidBodyWalker
         }
     }
 
-    static AudioClip? LandClipFor(Footsteps steps, string tag) => tag switch
+    static SoundClip? LandClipFor(Footsteps steps, string tag) => tag switch
     {
         "Water" => steps.waterLand,
         "Dirt" => steps.dirtLand,
@@ -424,7 +424,7 @@ public sealed partial class FPSRigidBodyWalker
         _ => steps.dirtLand,
     };
 
-    void SetLandClip(AudioClip? clip)
+    void SetLandClip(SoundClip? clip)
     {
         if (clip != null) landfx = clip;
     }
@@ -432,7 +432,7 @@ public sealed partial class FPSRigidBodyWalker
     void ProbeSlope()
     {
         var position = Transform.Position;
-        if (!physics!.RayCast(position, -upVec, out rayHit, rayCastHeight, clipMask, TriggerQuery.Exclude))
+        if (!physics!.CastRay(position, -upVec, out rayHit, rayCastHeight, clipMask, TriggerQuery.Exclude))
         {
             rayTooSteep = false;
             return;
@@ -440,7 +440,7 @@ public sealed partial class FPSRigidBodyWalker
         if (AngleFromUp(rayHit.Normal) > slopeLimit && !inWater)
         {
             var ahead = moveDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(moveDirection) : Vector3.Zero;
-            bool lower = physics.RayCast(position + ahead * capsuleCheckRadius, -upVec, out var further, rayCastHeight, clipMask, TriggerQuery.Exclude)
+            bool lower = physics.CastRay(position + ahead * capsuleCheckRadius, -upVec, out var further, rayCastHeight, clipMask, TriggerQuery.Exclude)
                 && further.Point.Y < rayHit.Point.Y;
             rayTooSteep = !lower;
         }
@@ -467,7 +467,7 @@ public sealed partial class FPSRigidBodyWalker
         var change = moveDirection - velocity;
         float limit = maxVelocityChange;
         velocityChange = new Vector3(Math.Clamp(change.X, -limit, limit), ClimbChange(), Math.Clamp(change.Z, -limit, limit));
-        body.AddForce(velocityChange, ForceKind.VelocityChange);
+        body.Push(velocityChange, PushKind.DeltaVelocity);
     }
 
     float ClimbChange()
@@ -483,18 +483,18 @@ public sealed partial class FPSRigidBodyWalker
     {
         if (climbing)
         {
-            body.useGravity = false;
+            body.pulledByGravity = false;
             return;
         }
         if (swimming)
         {
-            body.useGravity = false;
+            body.pulledByGravity = false;
             Swim();
             return;
         }
         // the body falls at twice world gravity, which keeps jumps short and landings firm
-        if (!((crouched || prone) && grounded)) body.AddForce(physics!.Gravity * body.mass, ForceKind.Force);
-        body.useGravity = true;
+        if (!((crouched || prone) && grounded)) body.Push(physics!.Gravity * body.mass, PushKind.Force);
+        body.pulledByGravity = true;
     }
 
     void Swim()
@@ -511,11 +511,11 @@ public sealed partial class FPSRigidBodyWalker
             else if (belowWater) swimmingVerticalSpeed = Smoothing.Step(swimmingVerticalSpeed, -0.2f, 4f * dt);
             else swimmingVerticalSpeed = 0f;
             if (!belowWater && !input.jumpHold) canWaterJump = true;
-            body.AddForce(upVec * swimmingVerticalSpeed, ForceKind.VelocityChange);
+            body.Push(upVec * swimmingVerticalSpeed, PushKind.DeltaVelocity);
         }
         else if (Now < landStartTime + 0.3f && !groundFound)
         {
-            body.AddForce(upVec * swimmingVerticalSpeed, ForceKind.VelocityChange);
+            body.Push(upVec * swimmingVerticalSpeed, PushKind.DeltaVelocity);
         }
     }
 

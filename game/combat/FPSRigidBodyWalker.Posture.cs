@@ -161,7 +161,7 @@ public sealed partial class FPSRigidBodyWalker
         if (jumpingAnims) Pivot?.PlayJumpAnim();
         TriggerCamera("CamJump");
         float g = physics!.Gravity.Y;
-        body.AddForce(upVec * MathF.Sqrt(MathF.Max(0f, -2f * jumpSpeed * g)), ForceKind.VelocityChange);
+        body.Push(upVec * MathF.Sqrt(MathF.Max(0f, -2f * jumpSpeed * g)), PushKind.DeltaVelocity);
         jumping = true;
     }
 

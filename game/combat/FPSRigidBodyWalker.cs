@@ -38,8 +38,8 @@ public sealed partial class FPSRigidBodyWalker : Component
     public float standingCapsuleheight = 2f, crouchingCapsuleHeight = 1.25f;
     public int maxVelocityChange = 5;
     // the player's own layers stay out of the probes, or every test would find the player's own capsule
-    public int clipMask = PhysicsWorld.DefaultRayLayers & ~(1 << PlayerLayer) & ~(1 << PlayerBodyLayer);
-    public AudioClip? landfx;
+    public int clipMask = PhysicsWorld.StandardRayMask & ~(1 << PlayerLayer) & ~(1 << PlayerBodyLayer);
+    public SoundClip? landfx;
     public float LandVol = 0.5f;
     public bool JumpSoundActive = true;
     public SceneObject? CameraObj, mainObj, weaponObj, leanObj;
@@ -95,7 +95,7 @@ public sealed partial class FPSRigidBodyWalker : Component
     public PhysicsBody? RigidbodyComponent;
     public CollisionCapsule? capsule, leanCol;
     public CollisionSphere? sphereCol;
-    public FrictionMaterial? playerPhysicMaterial;
+    public SurfaceFriction? playerPhysicMaterial;
     public Transform? myTransform, mainCamTransform;
     public Vector3 upVec = Vector3.UnitY, myUpVec = Vector3.UnitY;
     public WeaponBehavior? WeaponBehaviorComponent;
@@ -113,7 +113,7 @@ public sealed partial class FPSRigidBodyWalker : Component
         if (RigidbodyComponent != null)
         {
             RigidbodyComponent.freeze = BodyFreeze.Rotation;
-            RigidbodyComponent.useGravity = true;
+            RigidbodyComponent.pulledByGravity = true;
         }
         capsule = GetComponent<CollisionCapsule>();
         sphereCol = GetComponent<CollisionSphere>();
@@ -172,7 +172,7 @@ public sealed partial class FPSRigidBodyWalker : Component
         jumpSpeed /= 1f - playerHeightMod / c.height;
         lowpos = Transform.Position.Y;
         // the walker switches friction as the player starts and stops, so the capsule needs a surface of its own
-        playerPhysicMaterial = c.material ??= new FrictionMaterial();
+        playerPhysicMaterial = c.surface ??= new SurfaceFriction();
         if (lowerMoveFriction) SetStandingFriction();
     }
 
@@ -215,17 +215,17 @@ public sealed partial class FPSRigidBodyWalker : Component
         var feet = FeetPoint();
         var lower = fromBody ? Transform.Position + myUpVec * 0.75f : feet + upVec * (0.1f + r);
         var upper = feet + upVec * (standingCapsuleheight - r);
-        return !physics!.CheckCapsule(lower, upper, 0.9f * capsuleCheckRadius, clipMask, TriggerQuery.Exclude);
+        return !physics!.AnyInCapsule(lower, upper, 0.9f * capsuleCheckRadius, clipMask, TriggerQuery.Exclude);
     }
 
     bool RoomToCrouch()
     {
         float r = capsule!.radius;
         var feet = FeetPoint();
-        return !physics!.CheckCapsule(feet + upVec * (0.1f + r), feet + upVec * (crouchingCapsuleHeight - r), capsuleCheckRadius, clipMask, TriggerQuery.Exclude);
+        return !physics!.AnyInCapsule(feet + upVec * (0.1f + r), feet + upVec * (crouchingCapsuleHeight - r), capsuleCheckRadius, clipMask, TriggerQuery.Exclude);
     }
 
-    void PlayAtCamera(AudioClip? clip, float volume)
+    void PlayAtCamera(SoundClip? clip, float volume)
     {
         if (clip == null) return;
         var at = mainCamTransform?.Position ?? Transform.Position;
@@ -250,16 +250,16 @@ public sealed partial class FPSRigidBodyWalker : Component
     void SetMovingFriction()
     {
         var m = playerPhysicMaterial!;
-        m.combine = FrictionCombine.Minimum;
-        m.dynamicFriction = m.staticFriction = 0.01f;
+        m.blend = FrictionBlend.Lowest;
+        m.slidingFriction = m.restingFriction = 0.01f;
         frictionState = true;
     }
 
     void SetStandingFriction()
     {
         var m = playerPhysicMaterial!;
-        m.combine = FrictionCombine.Maximum;
-        m.dynamicFriction = m.staticFriction = 1f;
+        m.blend = FrictionBlend.Highest;
+        m.slidingFriction = m.restingFriction = 1f;
         frictionState = false;
     }
 }

@@ -6,5 +6,5 @@ public sealed partial class Footsteps : Component
 {
     public string materialType = "";
     public bool onTerrain;
-    public AudioClip? dirtLand, stoneLand, woodLand, metalLand, waterLand;
+    public SoundClip? dirtLand, stoneLand, woodLand, metalLand, waterLand;
 }

@@ -5,5 +5,5 @@ namespace Hollowfield.Game;
 
 public static partial class PlayAudioAtPos
 {
-    public static SoundSource? PlayClipAt(AudioClip clip, Vector3 pos, float vol, float blend, float pitch, float minDist, float maxDist) => null;
+    public static SoundSource? PlayClipAt(SoundClip clip, Vector3 pos, float vol, float blend, float pitch, float minDist, float maxDist) => null;
 }

@@ -56,7 +56,7 @@ internal sealed class CourseScene
 
         // the elevator up to a deck 6 m high, whose far edge is a drop that hurts
         var lift = m.Box("Elevator", new Vector3(0, -0.25f, 63.5f), new Vector3(3, 0.5f, 3));
-        lift.Object.AddComponent<PhysicsBody>().isKinematic = true;
+        lift.Object.AddComponent<PhysicsBody>().kinematic = true;
         lift.Object.AddComponent<MovingElevator>();
         Elevator = lift.Object.AddComponent<Shuttle>();
         Elevator.travel = new Vector3(0, 6f, 0);

@@ -83,7 +83,7 @@ internal sealed class MovementScene
     public SceneObject Trigger(string name, Vector3 centre, Vector3 size)
     {
         var box = Box(name, centre, size);
-        box.isTrigger = true;
+        box.trigger = true;
         return box.Object;
     }
 
@@ -110,7 +110,7 @@ internal sealed class MovementScene
     public Shuttle Platform(Vector3 centre, Vector3 size, Vector3 travel, float seconds)
     {
         var box = Box("Platform", centre, size);
-        box.Object.AddComponent<PhysicsBody>().isKinematic = true;
+        box.Object.AddComponent<PhysicsBody>().kinematic = true;
         box.Object.AddComponent<MovingPlatform>();
         var shuttle = box.Object.AddComponent<Shuttle>();
         shuttle.travel = travel;

@@ -51,12 +51,12 @@ public class SpeedTests
     {
         var s = new MovementScene("aiming", Vector3.Zero, m => m.Floor());
         s.Settle();
-        Assert.Equal(FrictionCombine.Maximum, s.Capsule.material!.combine);       // at rest the capsule grips
+        Assert.Equal(FrictionBlend.Highest, s.Capsule.surface!.blend);       // at rest the capsule grips
         s.Walker.zoomSpeed = true;
         s.Hold("Forward");
         s.Stepper.StepSeconds(2.5);
         Assert.Equal(4f * 0.6f, s.HorizontalVelocity.Length(), 0.15f);
-        Assert.Equal((FrictionCombine.Minimum, 0.01f), (s.Capsule.material.combine, s.Capsule.material.dynamicFriction));
+        Assert.Equal((FrictionBlend.Lowest, 0.01f), (s.Capsule.surface.blend, s.Capsule.surface.slidingFriction));
     }
 
     public static TheoryData<string, float, float, bool> SprintTaps => new()

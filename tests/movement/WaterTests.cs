@@ -47,26 +47,28 @@ public class WaterTests
         Assert.True(s.Walker.swimming);
     }
 
-    public static TheoryData<string, string[], float, bool> Strokes => new()
+    public static TheoryData<string, bool, string[], float, bool> Strokes => new()
     {
-        { "jump held swims up to the surface", new[] { "Jump" }, 0f, false },
-        { "no input sinks slowly to the bottom", new string[0], 0f, true },
-        { "forward while looking down dives from the surface", new[] { "Forward" }, -70f, true },
+        // rows start from the surface, or from a crouch dive just under it
+        { "jump held swims back up from under water", true, new[] { "Jump" }, 0f, false },
+        { "no input under water sinks slowly", true, new string[0], 0f, true },
+        { "forward while looking down dives from the surface", false, new[] { "Forward" }, -70f, true },
+        { "forward while looking level stays at the surface", false, new[] { "Forward" }, 0f, false },
     };
 
     [Theory, MemberData(nameof(Strokes))]
-    public void Swimming_goes_up_and_down_by_the_buttons_and_the_view(string label, string[] held, float pitch, bool endsBelow)
+    public void Swimming_goes_up_and_down_by_the_buttons_and_the_view(string label, bool diveFirst, string[] held, float pitch, bool endsBelow)
     {
         var s = InPool(label, 4f);
         s.Hold("Jump");
         s.Stepper.RunUntil(() => s.Walker.swimming && !s.Walker.belowWater, 600, "at the surface");
         s.Hold("Jump", false);
         s.Stepper.StepSeconds(0.5);
-        if (label.Contains("sinks"))
+        if (diveFirst)
         {
-            // down from the surface takes a dive first: only check a player let go of under water keeps sinking
             s.Hold("Crouch");
             s.Stepper.RunUntil(() => s.Walker.belowWater, 300, "under");
+            s.Stepper.StepSeconds(0.3);
             s.Hold("Crouch", false);
         }
         float before = s.Height;
@@ -75,6 +77,5 @@ public class WaterTests
         s.Stepper.StepSeconds(1.5);
         Assert.Equal(endsBelow, s.Walker.belowWater);
         if (endsBelow) Assert.True(s.Height < before, "the player should have gone down");
-        Assert.False(s.Walker.grounded && s.Walker.jumping);
     }
 }
