@@ -14,9 +14,9 @@ internal sealed class CourseScene
     public Shuttle Platform = null!, Elevator = null!;
     public EndMarker End = null!;
 
-    public CourseScene(string name)
+    public CourseScene(string name, bool drawn = false)
     {
-        Scene = new MovementScene(name, Vector3.Zero, Build);
+        Scene = new MovementScene(name, Vector3.Zero, Build, drawn);
     }
 
     void Build(MovementScene m)
@@ -73,6 +73,6 @@ internal sealed class CourseScene
         float a = 30f * MathF.PI / 180f, depth = 2f, run = depth / MathF.Tan(a), length = depth / MathF.Sin(a);
         var o = m.Object("Pool Ramp", new Vector3(0, -depth * 0.5f - MathF.Cos(a) * 0.25f, z + side * (run * 0.5f - MathF.Sin(a) * 0.25f)));
         o.Transform.Rotation = Rotations.FromEuler(side * 30f, 0, 0);
-        o.AddComponent<CollisionBox>().size = new Vector3(20, 0.5f, length);
+        m.AddBox(o, new Vector3(20, 0.5f, length));
     }
 }

@@ -22,17 +22,23 @@ internal sealed class MovementScene
     public SmoothMouseLook Look = null!;
     public CameraControl View = null!;
 
+    /// <summary>Whether solids get a drawn box and the scene a light, for runs in the window.</summary>
+    public readonly bool Drawn;
+
     /// <summary>Builds a scene named after the test case: the player standing with his feet at <paramref name="feet"/>, then <paramref name="build"/>.</summary>
-    public MovementScene(string name, Vector3 feet, Action<MovementScene>? build = null)
+    public MovementScene(string name, Vector3 feet, Action<MovementScene>? build = null, bool drawn = false)
     {
+        Drawn = drawn;
         Engine = new Engine();
         Engine.Log.AddSink(Log);
         Engine.Input.Source = Input;
         World = Engine.AddModule(new PhysicsWorld());
+        if (drawn) Engine.AddModule(new RenderWorld());
         Stepper = new Stepper(Engine);
         Engine.Scenes.Add(name, _ =>
         {
             BuildRig(feet);
+            if (drawn) AddLight();
             build?.Invoke(this);
         });
         if (!Engine.Scenes.LoadNow(0)) throw new InvalidOperationException($"scene '{name}' did not load");
@@ -69,23 +75,48 @@ internal sealed class MovementScene
     }
 
     /// <summary>A static box given by its centre and size.</summary>
-    public CollisionBox Box(string name, Vector3 centre, Vector3 size)
+    public CollisionBox Box(string name, Vector3 centre, Vector3 size) => AddBox(Object(name, centre), size);
+
+    /// <summary>Gives an object a box collider of <paramref name="size"/> and, in a drawn scene, a box to see.</summary>
+    public CollisionBox AddBox(SceneObject o, Vector3 size, bool trigger = false)
     {
-        var box = Object(name, centre).AddComponent<CollisionBox>();
+        var box = o.AddComponent<CollisionBox>();
         box.size = size;
+        box.trigger = trigger;
+        if (Drawn)
+        {
+            var look = Engine.CreateObject(o.Name + " Look", o.Transform);
+            look.Transform.LocalScale = size;
+            look.AddComponent<ShapeRenderer>().color = ColourOf(o.Name, trigger);
+        }
         return box;
+    }
+
+    static Color ColourOf(string name, bool trigger)
+    {
+        if (name.StartsWith("Water")) return new Color(0.2f, 0.4f, 0.9f, 0.6f);
+        if (name.StartsWith("Ladder")) return new Color(0.55f, 0.35f, 0.15f);
+        if (name.StartsWith("End")) return new Color(0.2f, 0.8f, 0.3f, 0.7f);
+        if (trigger) return new Color(0.9f, 0.9f, 0.2f, 0.4f);
+        if (name.StartsWith("Ground") || name.StartsWith("Floor")) return new Color(0.35f, 0.38f, 0.33f);
+        int h = 0;
+        foreach (char c in name) h = h * 31 + c;
+        float t = (h & 0xff) / 255f;
+        return new Color(0.5f + 0.3f * t, 0.45f + 0.2f * (1 - t), 0.4f);
+    }
+
+    void AddLight()
+    {
+        var sun = Engine.CreateObject("Sun");
+        sun.Transform.LocalRotation = Rotations.FromEuler(50f, 30f, 0f);
+        sun.AddComponent<Light>().kind = LightKind.Directional;
     }
 
     /// <summary>A 400 × 1 × 400 floor whose top is at <paramref name="top"/>.</summary>
     public CollisionBox Floor(float top = 0f) => Box("Floor", new Vector3(0, top - 0.5f, 0), new Vector3(400, 1, 400));
 
     /// <summary>A trigger box.</summary>
-    public SceneObject Trigger(string name, Vector3 centre, Vector3 size)
-    {
-        var box = Box(name, centre, size);
-        box.trigger = true;
-        return box.Object;
-    }
+    public SceneObject Trigger(string name, Vector3 centre, Vector3 size) => AddBox(Object(name, centre), size, trigger: true).Object;
 
     /// <summary>Stairs climbing along +z from <paramref name="start"/>, each step <paramref name="rise"/> high and <paramref name="run"/> deep.</summary>
     public void Stairs(Vector3 start, int steps, float rise, float run, float width = 3f)
@@ -103,7 +134,7 @@ internal sealed class MovementScene
         float a = angleDegrees * MathF.PI / 180f;
         var o = Object("Ramp", foot + new Vector3(0, MathF.Sin(a) * length * 0.5f - MathF.Cos(a) * 0.25f, MathF.Cos(a) * length * 0.5f + MathF.Sin(a) * 0.25f));
         o.Transform.Rotation = Rotations.FromEuler(-angleDegrees, 0, 0);
-        o.AddComponent<CollisionBox>().size = new Vector3(width, 0.5f, length);
+        AddBox(o, new Vector3(width, 0.5f, length));
     }
 
     /// <summary>A kinematic slab carrying a platform marker, moved by <see cref="Shuttle"/> along x.</summary>
@@ -180,6 +211,13 @@ internal sealed class Shuttle : Component
 
     public bool Arrived => waitForRider && t >= seconds;
 
+    bool HasRider()
+    {
+        for (int i = 0; i < Transform.ChildCount; i++)
+            if (Transform.GetChild(i).Object.GetComponent<FPSRigidBodyWalker>() != null) return true;
+        return false;
+    }
+
     protected internal override void OnFirstFrame()
     {
         start = Transform.Position;
@@ -188,7 +226,7 @@ internal sealed class Shuttle : Component
 
     protected internal override void OnFixedStep()
     {
-        if (waitForRider && !running && t < seconds && Transform.ChildCount > 0) running = true;
+        if (waitForRider && !running && t < seconds && HasRider()) running = true;
         if (!running) return;
         t += Time.Delta;
         float phase = (t / seconds) % 2f;
