@@ -65,6 +65,7 @@ public sealed partial class CameraControl
         if (!(Time.Scale > 0f) || !(Time.ScaledDelta > 0f) || !(Time.SmoothDelta > 0f) || !(Time.Now > 0f)) return;
         CurrentWeaponBehaviorComponent = PlayerWeaponsComponent?.CurrentWeaponBehaviorComponent;
         if (allowThirdPerson) ReadOrbitToggle();
+        ScopeInOrbit();
         if (AnimatorComponent is { controller: not null } animator && animator.GetNormalizedTime() > 0.99f) CameraAnglesAnim = Vector3.Zero;
         Follow();
         UpdateStance();
@@ -121,6 +122,25 @@ public sealed partial class CameraControl
             tpPressState = true;
         }
         else if (now > tpPressTime + 0.2f && !Zoomed) rotating = true;
+    }
+
+    // a scoped weapon is aimed through its sights, so aiming it in orbit goes to first person until the aim ends
+    void ScopeInOrbit()
+    {
+        var weapon = CurrentWeaponBehaviorComponent;
+        if (!tpScopeState)
+        {
+            if (!thirdPersonActive || tpSwitching || weapon == null || !weapon.fpZoomForTp || !Zoomed) return;
+            float ready = (PlayerWeaponsComponent?.switchTime ?? 0f) + weapon.readyTimeAmt;
+            if (!(Time.Now > ready)) return;
+            tpScopeState = true;
+            thirdPersonActive = false;
+        }
+        else if (!Zoomed)
+        {
+            tpScopeState = false;
+            thirdPersonActive = true;
+        }
     }
 
     void Follow()

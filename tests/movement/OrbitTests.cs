@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hollowfield.Game;
 using Xunit;
 
 namespace Hollowfield.Tests.Movement;
@@ -66,5 +67,32 @@ public class OrbitTests
         s.Tap("Toggle Camera");
         s.Stepper.StepSeconds(1.5);
         Assert.InRange(Distance(s), 0.5f, 3f);
+    }
+
+    [Fact]
+    public void Aiming_a_scoped_weapon_in_orbit_looks_through_the_sights_until_the_aim_ends()
+    {
+        WeaponBehavior rifle = null!;
+        var s = new MovementScene("scoped aim", Vector3.Zero, m =>
+        {
+            m.Floor();
+            var weapons = m.Object("Weapons", Vector3.Zero);
+            m.Life.weaponObj = weapons;
+            rifle = m.Object("Rifle", Vector3.Zero).AddComponent<WeaponBehavior>();
+            rifle.fpZoomForTp = true;
+            weapons.AddComponent<PlayerWeapons>().CurrentWeaponBehaviorComponent = rifle;
+        });
+        s.Settle();
+        s.Tap("Toggle Camera");
+        s.Stepper.StepSeconds(0.5);
+        s.Life.zoomed = true;
+        s.Stepper.Step(2);
+        Assert.True(s.View.tpScopeState);
+        Assert.False(s.View.thirdPersonActive);
+        Assert.Equal(0f, Distance(s), 0.01f);
+        s.Life.zoomed = false;
+        s.Stepper.Step(2);
+        Assert.True(s.View.thirdPersonActive);
+        Assert.False(s.View.tpScopeState);
     }
 }
