@@ -457,7 +457,7 @@ public sealed partial class FPSRigidBodyWalker
     void DriveBody()
     {
         bool alive = Alive && !Restarting;
-        if (!alive && SmoothMouseLookComponent != null) SmoothMouseLookComponent.enabled = false;
+        SwitchLook(alive);
         bool control = (grounded || climbing || swimming || Now < airTime + 0.45f) && alive;
         if (!control) return;
         moveDirection = Transform.TransformDirection(new Vector3(inputXSmoothed * limitStrafeSpeed, 0f, inputYSmoothed * limitStrafeSpeed))
@@ -468,6 +468,22 @@ public sealed partial class FPSRigidBodyWalker
         float limit = maxVelocityChange;
         velocityChange = new Vector3(Math.Clamp(change.X, -limit, limit), ClimbChange(), Math.Clamp(change.Z, -limit, limit));
         body.Push(velocityChange, PushKind.DeltaVelocity);
+    }
+
+    // the dead do not look around; a revived player gets the look back, but a look switched off by anything else stays off
+    void SwitchLook(bool alive)
+    {
+        if (SmoothMouseLookComponent is not { } look) return;
+        if (!alive && look.enabled)
+        {
+            look.enabled = false;
+            lookSwitchedOff = true;
+        }
+        else if (alive && lookSwitchedOff)
+        {
+            look.enabled = true;
+            lookSwitchedOff = false;
+        }
     }
 
     float ClimbChange()

@@ -105,7 +105,7 @@ public sealed partial class FPSRigidBodyWalker : Component
     PhysicsWorld? physics;
     InputControl input = null!;
     PhysicsBody body = null!;
-    bool groundFound;
+    bool groundFound, lookSwitchedOff;
 
     protected override void OnEnabled()
     {

@@ -25,4 +25,17 @@ public class LifeTests
         Assert.Equal(moves, s.HorizontalVelocity.Length() > 3f);
         Assert.Equal(moves, s.Look.enabled);
     }
+
+    [Fact]
+    public void A_revived_player_gets_his_look_back()
+    {
+        var s = new MovementScene("revive", Vector3.Zero, m => m.Floor());
+        s.Settle();
+        s.Life.hitPoints = 0f;
+        s.Stepper.StepSeconds(0.5);
+        Assert.False(s.Look.enabled);
+        s.Life.hitPoints = 300f;
+        s.Stepper.StepSeconds(0.1);
+        Assert.True(s.Look.enabled);
+    }
 }
