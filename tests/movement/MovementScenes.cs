@@ -60,6 +60,7 @@ internal sealed class MovementScene
         Player.Transform.Position = feet + new Vector3(0, 1f, 0);
         Capsule = Player.AddComponent<CollisionCapsule>();
         Body = Player.AddComponent<PhysicsBody>();
+        Body.mass = 80f;
         Life = Player.AddComponent<FPSPlayer>();
         Player.AddComponent<InputControl>();
         Walker = Player.AddComponent<FPSRigidBodyWalker>();
