@@ -99,6 +99,7 @@ public sealed partial class FPSRigidBodyWalker : Component
     public Transform? myTransform, mainCamTransform;
     public Vector3 upVec = Vector3.UnitY, myUpVec = Vector3.UnitY;
     public WeaponBehavior? WeaponBehaviorComponent;
+    public PlayerCharacter? PlayerCharacterComponent;
 
     internal const int PlayerLayer = 11, PlayerBodyLayer = 20;
 
@@ -154,7 +155,7 @@ public sealed partial class FPSRigidBodyWalker : Component
         string? missing = physics == null ? "a physics world" : RigidbodyComponent == null ? "a PhysicsBody" : capsule == null ? "a CollisionCapsule"
             : InputComponent == null ? "an InputControl" : CameraObj == null ? "its CameraObj" : null;
         if (missing == null) return true;
-        Log.Warning($"{Object.Name}: FPSRigidBodyWalker has no {missing}; the player cannot move.");
+        Log.Warning($"{Object.Name}: FPSRigidBodyWalker is missing {missing}; the player cannot move.");
         enabled = false;
         return false;
     }

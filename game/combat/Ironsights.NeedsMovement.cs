@@ -5,7 +5,6 @@ namespace Hollowfield.Game;
 
 public sealed partial class Ironsights : Component
 {
-    public WeaponPivot? WeaponPivotComponent;
     public Vector2 camPositionBobAmt;
     public Vector3 camAngleBobAmt;
     public float walkStrafeRoll, sprintStrafeRoll, lookRoll, btLookRoll, swimLookRoll;

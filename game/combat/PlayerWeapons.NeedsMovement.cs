@@ -4,7 +4,6 @@ namespace Hollowfield.Game;
 
 public sealed partial class PlayerWeapons : Component
 {
-    public WeaponBehavior? CurrentWeaponBehaviorComponent;
     public bool pullGrenadeState, grenadeThrownState, offhandThrowActive;
     public float switchTime;
 }

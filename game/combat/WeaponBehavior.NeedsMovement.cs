@@ -4,9 +4,7 @@ namespace Hollowfield.Game;
 
 public sealed partial class WeaponBehavior : Component
 {
-    public bool canZoom = true;
     public bool canJumpZoom;
-    public bool meleeActive;
     public bool fpZoomForTp;
     public float readyTimeAmt;
 
