@@ -48,6 +48,7 @@ public class FallTests
         float dealt = float.Parse(line.Text.Split(" deals ")[1].Split(' ')[0]);
         // the ground probe finds the floor a little early, or a fast body a little deep in it
         Assert.InRange(dealt, damage - 0.8f, damage + 0.8f);
+        Assert.Equal(100f - dealt, s.Life.hitPoints, 0.05f);                           // the damage reached the player's life
         Assert.Equal(LogLevel.Info, line.Level);
     }
 }

@@ -32,6 +32,7 @@ public class WaterTests
         Assert.Equal(1.75f, hits[1] - hits[0], 0.05f);
         Assert.Equal(1.75f, hits[2] - hits[1], 0.05f);
         Assert.True(s.Walker.drowning);
+        Assert.Equal(100f - 3 * 7f, s.Life.hitPoints, 0.01f);
     }
 
     [Fact]
