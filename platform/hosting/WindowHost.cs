@@ -9,7 +9,7 @@ public sealed record WindowSettings
     public int Width { get; init; } = 1280;
     /// <summary>Initial height in pixels (default 720).</summary>
     public int Height { get; init; } = 720;
-    /// <summary>Frame cap in frames per second (default 60); 0 or less runs uncapped.</summary>
+    /// <summary>Frame cap in frames per second (default 60); 0 or less runs uncapped. A game with <see cref="ViewSettings"/> paces by those instead.</summary>
     public int TargetFps { get; init; } = 60;
 }
 
@@ -50,10 +50,13 @@ public static class WindowHost
         engine.Input.Source = input;
         int frames = 0;
         bool saved = false;
+        // the game's frame-rate target and vertical sync, when it has them, take over from the window settings' cap
+        ViewSettings? view = engine.TryGetModule<ViewSettings>(out var v) ? v : null;
         try
         {
             while (!backend.IsCloseRequested && !engine.QuitRequested && (frameLimit <= 0 || frames < frameLimit))
             {
+                if (view != null) backend.SetFramePacing(view.VerticalSync, view.EffectiveFrameCap);
                 engine.Step(backend.LastFrameSeconds);
                 frames++;
             }
