@@ -41,7 +41,6 @@ internal sealed unsafe partial class RaylibRenderBackend
 
     // blended items, sorted each view; grows only when a frame has more than ever before
     BlendedEntry[] blended = new BlendedEntry[64];
-    static readonly BlendedOrder blendedOrder = new();
 
     /// <summary>Pixel size of the off-screen target the 3-D views render into (tests read it).</summary>
     internal (int Width, int Height) SceneTargetSize => (sceneTarget.Texture.Width, sceneTarget.Texture.Height);
@@ -234,7 +233,7 @@ internal sealed unsafe partial class RaylibRenderBackend
             blended[n++] = new BlendedEntry(i, item.Order, Vector3.DistanceSquared(at, eye));
         }
         if (n == 0) return;
-        Array.Sort(blended, 0, n, blendedOrder);
+        SortBlended(n);
         // blended surfaces show what lies behind them, so they do not hide each other in the depth buffer
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -363,15 +362,22 @@ internal sealed unsafe partial class RaylibRenderBackend
 
     readonly record struct BlendedEntry(int Index, int Order, float DistanceSquared);
 
-    /// <summary>Lower order first; within an order, farthest first, so nearer surfaces blend over farther ones.</summary>
-    sealed class BlendedOrder : IComparer<BlendedEntry>
+    /// <summary>
+    /// Lower order first; within an order, farthest first, so nearer surfaces blend over farther ones. An insertion
+    /// sort: blended surfaces are few, it keeps scene order for ties, and unlike the library sort with a comparer it
+    /// makes no delegate per call.
+    /// </summary>
+    void SortBlended(int n)
     {
-        public int Compare(BlendedEntry a, BlendedEntry b)
+        for (int i = 1; i < n; i++)
         {
-            int c = a.Order.CompareTo(b.Order);
-            if (c != 0) return c;
-            c = b.DistanceSquared.CompareTo(a.DistanceSquared);
-            return c != 0 ? c : a.Index.CompareTo(b.Index);
+            var e = blended[i];
+            int j = i - 1;
+            while (j >= 0 && DrawsAfter(blended[j], e)) { blended[j + 1] = blended[j]; j--; }
+            blended[j + 1] = e;
         }
     }
+
+    static bool DrawsAfter(in BlendedEntry a, in BlendedEntry b)
+        => a.Order != b.Order ? a.Order > b.Order : a.DistanceSquared < b.DistanceSquared;
 }
