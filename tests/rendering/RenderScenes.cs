@@ -87,7 +87,7 @@ static class RenderScenes
     /// The look fixture: a floor, a pillar lit by a sun at a low angle (its shadow falls on the floor towards the camera's
     /// right), a point lamp, a fountain of particles and a far wall that fog hides. The camera looks along +z from z = −6.
     /// </summary>
-    public static void BuildLookFixture(Engine e, bool particles)
+    public static ParticleEmitter? BuildLookFixture(Engine e, bool particles)
     {
         AddCamera(e, new Vector3(0f, 2f, -6f), 12f);
         AddLight(e, "Sun", LightKind.Directional, new Vector3(0f, 5f, 0f), new Vector3(40f, -60f, 0f), 1.1f);
@@ -95,7 +95,7 @@ static class RenderScenes
         AddModel(e, "Floor", Primitive.Plane, Vector3.Zero, new Vector3(3f, 1f, 3f), new Color(0.7f, 0.7f, 0.7f));
         AddModel(e, "Pillar", Primitive.Box, new Vector3(0f, 1f, 0f), new Vector3(0.5f, 2f, 0.5f), new Color(0.8f, 0.3f, 0.2f));
         AddModel(e, "Far Wall", Primitive.Box, new Vector3(0f, 2f, 14f), new Vector3(30f, 4f, 0.5f), new Color(0.2f, 0.6f, 0.3f));
-        if (!particles) return;
+        if (!particles) return null;
         var o = e.CreateObject("Fountain");
         o.Transform.LocalPosition = new Vector3(-1.5f, 0.2f, -2f);
         o.Transform.LocalRotation = Rotations.FromEuler(-90f, 0f, 0f);
@@ -108,5 +108,6 @@ static class RenderScenes
         p.startLifetime = 100f;
         p.coneAngle = 15f;
         p.Emit(40);
+        return p;
     }
 }
