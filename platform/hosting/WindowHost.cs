@@ -30,46 +30,18 @@ public static class WindowHost
     /// </summary>
     public static WindowRunResult Run(Engine engine, WindowSettings settings, int frameLimit = 0, string? screenshotPath = null)
     {
-        if (!TryFindDisplay(Environment.GetEnvironmentVariable("DISPLAY"), out string problem))
-        {
-            engine.Log.Error($"Window: {problem}");
-            return new WindowRunResult(false, 0, false);
-        }
-        RaylibRenderBackend backend;
-        try
-        {
-            backend = new RaylibRenderBackend(settings.Title, settings.Width, settings.Height, settings.TargetFps, engine.Log);
-        }
-        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-        {
-            engine.Log.Error($"Window: {e.Message}");
-            return new WindowRunResult(false, 0, false);
-        }
-        var input = new RaylibInputSource(engine.Log);
-        engine.Renderer = backend;
-        engine.Input.Source = input;
-        int frames = 0;
+        if (!WindowSession.TryOpen(engine, settings, out var session)) return new WindowRunResult(false, 0, false);
         bool saved = false;
-        // the game's frame-rate target and vertical sync, when it has them, take over from the window settings' cap
-        ViewSettings? view = engine.TryGetModule<ViewSettings>(out var v) ? v : null;
         try
         {
-            while (!backend.IsCloseRequested && !engine.QuitRequested && (frameLimit <= 0 || frames < frameLimit))
-            {
-                if (view != null) backend.SetFramePacing(view.VerticalSync, view.EffectiveFrameCap);
-                engine.Step(backend.LastFrameSeconds);
-                frames++;
-            }
-            if (screenshotPath != null) saved = backend.SaveScreenshot(screenshotPath);
+            while (!session.IsCloseRequested && !engine.QuitRequested && (frameLimit <= 0 || session.Frames < frameLimit)) session.Step();
+            if (screenshotPath != null) saved = session.SaveScreenshot(screenshotPath);
         }
         finally
         {
-            // the engine outlives the window (tests inspect it), so it must not keep calling into a closed one
-            engine.Renderer = null;
-            engine.Input.Source = null;
-            backend.Dispose();
+            session.Dispose();
         }
-        return new WindowRunResult(true, frames, saved);
+        return new WindowRunResult(true, session.Frames, saved);
     }
 
     /// <summary>
