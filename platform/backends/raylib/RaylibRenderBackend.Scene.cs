@@ -123,7 +123,6 @@ internal sealed unsafe partial class RaylibRenderBackend
     public void DrawScene(in ViewItem view, in SceneLook look, IReadOnlyList<DrawItem> items, IReadOnlyList<LightItem> lights, IReadOnlyList<ParticleItem> particles)
     {
         if (!drawing) return;
-        frameNumber++;
         BeginSceneTarget(look.SceneWidth, look.SceneHeight);
         int tw = sceneTarget.Texture.Width, th = sceneTarget.Texture.Height;
         var r = view.ViewportRect;

@@ -109,6 +109,7 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisp
         Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
         drawing = true;
         sceneState = SceneState.None;
+        frameNumber++;
     }
 
     /// <inheritdoc />
