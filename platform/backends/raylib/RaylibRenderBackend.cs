@@ -93,6 +93,9 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisp
     bool? pacedVerticalSync;
     int pacedFrameCap = -1;
 
+    /// <summary>The pacing last applied: vertical sync (null before the first call) and the frame cap (tests read it).</summary>
+    internal (bool? VerticalSync, int FrameCap) FramePacing => (pacedVerticalSync, pacedFrameCap);
+
     /// <inheritdoc />
     public void BeginDraw()
     {
