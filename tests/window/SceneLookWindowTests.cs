@@ -79,6 +79,21 @@ public sealed class SceneLookWindowTests : IDisposable
     }
 
     [WindowFact]
+    public void A_surface_that_does_not_receive_shadows_stays_lit_under_a_caster()
+    {
+        var received = Shoot("received", (_, _) => { });
+        var refused = Shoot("refused", (e, _) =>
+        {
+            Assert.True(e.TryFindObject("Floor", out var floor));
+            floor.GetComponent<ModelRenderer>()!.receiveShadows = false;
+        });
+        var without = Shoot("unshadowed", NoShadows);
+
+        Assert.True(Darker(received, without, 30) > 300, "the floor took no shadow even when receiving");
+        Assert.True(Darker(refused, without, 30) < 30, "the floor darkened although it receives no shadows");
+    }
+
+    [WindowFact]
     public void A_shadows_only_caster_is_not_drawn_but_its_shadow_is()
     {
         void Post(Engine e)
