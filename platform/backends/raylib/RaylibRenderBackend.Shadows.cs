@@ -71,6 +71,7 @@ internal sealed unsafe partial class RaylibRenderBackend
         var d = MirrorPoint(light.Direction);
         var direction = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : -Vector3.UnitY;
         var up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        centre = SnapToTexels(centre, direction, up, 2f * radius / resolution);
         var lightView = Raymath.MatrixLookAt(centre - direction * (radius + ShadowCasterMargin), centre, up);
         var lightProjection = Raymath.MatrixOrtho(-radius, radius, -radius, radius, 0.1, 2f * radius + ShadowCasterMargin);
 
@@ -101,5 +102,18 @@ internal sealed unsafe partial class RaylibRenderBackend
         Raylib.SetShaderValueMatrix(shader, locLightViewProjection, viewProjection);
         Raylib.SetShaderValue(shader, locShadowTexel, &texel, ShaderUniformDataType.Float);
         return true;
+    }
+
+    /// <summary>
+    /// Moves the map's centre to whole texels across the light (the same axes the look-at view uses), so the shadow
+    /// edges stay put instead of crawling while the eye moves.
+    /// </summary>
+    internal static Vector3 SnapToTexels(Vector3 centre, Vector3 direction, Vector3 up, float texel)
+    {
+        var back = -direction;
+        var right = Vector3.Normalize(Vector3.Cross(up, back));
+        var across = Vector3.Cross(back, right);
+        float x = Vector3.Dot(centre, right), y = Vector3.Dot(centre, across);
+        return centre + right * (MathF.Round(x / texel) * texel - x) + across * (MathF.Round(y / texel) * texel - y);
     }
 }
