@@ -79,6 +79,8 @@ public readonly record struct SceneLook(int SceneWidth, int SceneHeight)
     public int ShadowLight { get; init; } = -1;
     /// <summary>Edge of the shadow map in pixels (default 1024).</summary>
     public int ShadowResolution { get; init; } = 1024;
+    /// <summary>Whether textures blend between mip levels (default true); false filters within one level only.</summary>
+    public bool TrilinearFiltering { get; init; } = true;
 }
 
 /// <summary>A camera's view for one frame.</summary>

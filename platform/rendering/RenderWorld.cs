@@ -95,6 +95,7 @@ public sealed partial class RenderWorld : EngineModule
             FogDensity = settings.Fog.Density,
             ShadowLight = quality.shadows ? 0 : -1,
             ShadowResolution = quality.shadowResolution,
+            TrilinearFiltering = quality.trilinearFiltering,
         };
     }
 

@@ -118,6 +118,7 @@ public class RenderWorldTests
         Assert.Equal(perPixel, v.Lights.Count(l => !l.PerVertex));
         Assert.Equal(6 - perPixel, v.Lights.Count(l => l.PerVertex));
         Assert.Equal(shadows, v.Look.ShadowLight >= 0);
+        Assert.Equal(level > 1, v.Look.TrilinearFiltering);
         // the sun outshines every lamp, so it takes the first per-pixel slot and casts from there
         if (shadows) Assert.Equal(LightKind.Directional, v.Lights[v.Look.ShadowLight].Kind);
     }

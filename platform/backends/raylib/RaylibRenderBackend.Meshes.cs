@@ -31,6 +31,7 @@ internal sealed unsafe partial class RaylibRenderBackend
     readonly Dictionary<TextureAsset, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
     readonly List<object> unusedMeshes = new();
     long frameNumber;
+    bool trilinear = true;
 
     /// <summary>The GPU mesh of an item: shared per mesh, or one per morph owner, uploaded or refreshed as needed.</summary>
     bool TryGetMesh(in DrawItem item, out Raylib_cs.Mesh mesh)
@@ -150,11 +151,20 @@ internal sealed unsafe partial class RaylibRenderBackend
             t = Raylib.LoadTextureFromImage(img);
             Raylib.UnloadImage(img);
             Raylib.GenTextureMipmaps(ref t);
-            Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(t, trilinear ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             Raylib.SetTextureWrap(t, TextureWrap.Repeat);
         }
         textures[image] = t;
         return t;
+    }
+
+    /// <summary>Switches every loaded texture between filtering across mip levels and within one, as the quality level asks.</summary>
+    void SetTextureFiltering(bool acrossMipLevels)
+    {
+        if (acrossMipLevels == trilinear) return;
+        trilinear = acrossMipLevels;
+        foreach (var t in textures.Values)
+            if (t.Id != Rlgl.GetTextureIdDefault()) Raylib.SetTextureFilter(t, trilinear ? TextureFilter.Trilinear : TextureFilter.Bilinear);
     }
 
     static Texture2D DefaultTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

@@ -124,6 +124,7 @@ internal sealed unsafe partial class RaylibRenderBackend
     {
         if (!drawing) return;
         BeginSceneTarget(look.SceneWidth, look.SceneHeight);
+        SetTextureFiltering(look.TrilinearFiltering);
         int tw = sceneTarget.Texture.Width, th = sceneTarget.Texture.Height;
         var r = view.ViewportRect;
         // viewport rects are bottom-left based, as GL's are
