@@ -1,0 +1,9 @@
+namespace Hollowfield.Game;
+
+public sealed partial class CameraControl
+{
+    public bool rotating;
+    public bool thirdPersonActive;
+    public float zoomDistance;
+    public bool viewUnderwater;
+}

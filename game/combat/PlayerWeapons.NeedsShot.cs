@@ -1,0 +1,17 @@
+using Hollowfield.Platform;
+
+namespace Hollowfield.Game;
+
+public sealed partial class PlayerWeapons : Component
+{
+    public FPSPlayer? FPSPlayerComponent;
+    public SceneObject[] weaponOrder = Array.Empty<SceneObject>();
+    public WeaponBehavior? CurrentWeaponBehaviorComponent;
+    public int grenadeWeapon;
+    public float sprintSwitchTime;
+    public bool switching, displayingGrenade;
+    public bool pullGrenadeState, grenadeThrownState, offhandThrowActive;
+    public SceneObject? ButtonSupressed;
+    public Transform? sunLightObj;
+    public Color shadeColor = new(0.5f, 0.5f, 0.5f);
+}

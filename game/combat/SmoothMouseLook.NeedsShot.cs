@@ -1,0 +1,10 @@
+using Hollowfield.Platform;
+
+namespace Hollowfield.Game;
+
+public sealed partial class SmoothMouseLook : Component
+{
+    public bool dzAiming;
+    public float inputY;
+    public float recoilX, recoilY;
+}
