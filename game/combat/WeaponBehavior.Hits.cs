@@ -91,6 +91,13 @@ public sealed partial class WeaponBehavior
 
     void LaunchProjectile(Vector3 camPos, Vector3 camFwd, bool third, bool dz, float u)
     {
+        // the pull is spent whether or not a projectile could be had, so the next pull starts from nothing
+        LoosePooledProjectile(camPos, camFwd, third, dz, u);
+        fireHoldTimer = fireHoldMult = 0f;
+    }
+
+    void LoosePooledProjectile(Vector3 camPos, Vector3 camFwd, bool third, bool dz, float u)
+    {
         if (KestoObjectPool.instance is not { } pool || mainCamTransform == null) return;
         float ahead = third ? u : dz ? 0.5f : projSpawnForward;
         projectile = pool.SpawnPooledObj(projectilePoolIndex, camPos + camFwd * ahead, mainCamTransform.Rotation);
@@ -122,7 +129,6 @@ public sealed partial class WeaponBehavior
         }
         // a longer pull leaves a shorter fuse
         if (projectile.GetComponent<GrenadeObject>() is { } grenade) grenade.fuseTimeAmt = fuseTime * (1f - fireHoldMult) + 0.2f;
-        fireHoldTimer = fireHoldMult = 0f;
     }
 
     /// <summary>The direction of one pellet, spread about the weapon's (or, in third person, the camera's) forward; not normalised.</summary>
