@@ -32,13 +32,13 @@ public sealed class ShotRange
 
     /// <summary>Builds the range; <paramref name="configure"/> sets the weapon's fields before it starts, <paramref name="build"/> adds targets.</summary>
     public ShotRange(string name, Action<WeaponBehavior>? configure = null, Action<ShotRange>? build = null, double frameDelta = 1.0 / 60.0,
-        IRandomSource? random = null)
+        IRandomSource? random = null, IAudioOutput? audioOutput = null)
     {
         Engine = new Engine(random: random);
         Engine.Log.AddSink(Log);
         Engine.Input.Source = Input;
         Physics = Engine.AddModule(new PhysicsWorld());
-        Audio = Engine.AddModule(new AudioMixer(new RecordingAudioOutput()));
+        Audio = Engine.AddModule(new AudioMixer(audioOutput ?? new RecordingAudioOutput()));
         Audio.EventLog = AudioEvents;
         Engine.Scenes.Add(name, _ =>
         {
@@ -130,6 +130,32 @@ public sealed class ShotRange
         zone.AIComponent = ai;
         zone.damageMultiplier = multiplier;
         return zone;
+    }
+
+    /// <summary>
+    /// The shotgun benchmark's set-up: a 12-pellet automatic shotgun and a crowd of enemies in rows down range,
+    /// each already hunting the player and too tough to die, so every frame's shot is the same kind of work.
+    /// </summary>
+    public static ShotRange ShotgunCrowd(string name, int enemies = 50)
+    {
+        var range = new ShotRange(name, w =>
+        {
+            w.projectileCount = 12;
+            w.shotSpread = 0.08f;
+            w.fireRate = 0.001f;
+            w.bulletsPerClip = 1_000_000;
+            w.bulletsLeft = 1_000_000;
+        }, r =>
+        {
+            for (int i = 0; i < enemies; i++)
+            {
+                var t = r.AddTarget($"zombie {i}", 4f + (i / 10) * 1.5f, hitPoints: 1e30f, x: (i % 10 - 4.5f) * 0.45f, head: true);
+                t.Brain.huntPlayer = true;
+            }
+        }, audioOutput: new NullAudioOutput());
+        range.Audio.EventLog = null;
+        range.Settle();
+        return range;
     }
 
     /// <summary>A static wall across the line of fire.</summary>
