@@ -1,8 +1,119 @@
+using System.Globalization;
+using Hollowfield.Platform;
+
 namespace Hollowfield.App;
 
 /// <summary>The game's entry point.</summary>
 public static class Program
 {
-    /// <summary>Runs the game; see the README for options.</summary>
-    public static int Main(string[] args) => 0;
+    /// <summary>Runs the game; see the README for options. Exit codes: 0 done, 1 failed, 2 bad command line.</summary>
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>The whole run with its output streams given, so tests can run the game in-process.</summary>
+    internal static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        if (!AppOptions.TryParse(args, out var options, out string error))
+        {
+            stderr.WriteLine($"Hollowfield: {error}");
+            stderr.WriteLine("Try --help for the list of options.");
+            return 2;
+        }
+        if (options.Help)
+        {
+            stdout.WriteLine(AppOptions.Usage);
+            return 0;
+        }
+
+        bool haveContent = GameFolders.TryFindContent(out string contentDir);
+        if (options.CheckContent)
+        {
+            if (!haveContent)
+            {
+                stderr.WriteLine("Hollowfield: no content folder found next to the executable or in the source tree");
+                return 1;
+            }
+            return ContentCheckCommand.Run(contentDir, stdout);
+        }
+
+        var sink = new ConsoleLogSink(stderr);
+        if (!haveContent)
+        {
+            stderr.WriteLine("Hollowfield: no content folder found next to the executable or in the source tree");
+            return 1;
+        }
+        string dataDir = options.DataDir ?? GameFolders.DefaultDataDir();
+        if (!EngineSetup.TryCreate(contentDir, dataDir, options.Seed, withDevices: !options.Headless, sink, out var engine, out string listError))
+        {
+            stderr.WriteLine($"Hollowfield: {listError}");
+            return 1;
+        }
+        engine.Log.Info($"Hollowfield: data folder {dataDir}");
+
+        if (!StartScene(engine, options.Scene, out int exitCode)) return exitCode;
+
+        // the first Ctrl+C ends the run at the end of a frame, as closing the window does; a second one kills it
+        bool interrupted = false;
+        ConsoleCancelEventHandler onCancel = (_, e) =>
+        {
+            if (interrupted) return;
+            interrupted = true;
+            e.Cancel = true;
+            engine.Post(engine.Quit);
+        };
+        Console.CancelKeyPress += onCancel;
+        try
+        {
+            return RunFrames(engine, options);
+        }
+        finally { Console.CancelKeyPress -= onCancel; }
+    }
+
+    static int RunFrames(Engine engine, AppOptions options)
+    {
+        if (options.Headless) return RunHeadless(engine, options.Frames);
+
+        int frames = options.Frames > 0 ? options.Frames : options.Screenshot != null ? AppOptions.DefaultScreenshotFrames : 0;
+        engine.Log.Info($"Hollowfield: running '{engine.Scenes.ActiveName}' in a window");
+        var result = WindowHost.Run(engine, new WindowSettings(), frames, options.Screenshot);
+        if (!result.Opened) return 1;
+        if (options.Screenshot != null)
+        {
+            if (!result.ScreenshotSaved) return 1;
+            engine.Log.Info($"Hollowfield: screenshot written to {Path.GetFullPath(options.Screenshot)}");
+        }
+        return 0;
+    }
+
+    static bool StartScene(Engine engine, string? scene, out int exitCode)
+    {
+        exitCode = 0;
+        int index = 0;
+        if (scene != null && !int.TryParse(scene, NumberStyles.None, CultureInfo.InvariantCulture, out index))
+            index = engine.Scenes.IndexOf(scene);
+        if (index < 0 || index >= engine.Scenes.Count)
+        {
+            var names = new List<string>();
+            for (int i = 0; i < engine.Scenes.Count; i++)
+                if (engine.Scenes.TryGetName(i, out string n)) names.Add($"{i} {n}");
+            engine.Log.Error($"Hollowfield: no scene '{scene}' in the build list (scenes: {string.Join(", ", names)})");
+            exitCode = 2;
+            return false;
+        }
+        if (!engine.Scenes.LoadNow(index))
+        {
+            exitCode = 1;
+            return false;
+        }
+        return true;
+    }
+
+    static int RunHeadless(Engine engine, int frames)
+    {
+        engine.Log.Info(frames > 0
+            ? $"Hollowfield: running '{engine.Scenes.ActiveName}' headless for {frames} frames"
+            : $"Hollowfield: running '{engine.Scenes.ActiveName}' headless until the game quits");
+        var stepper = new Stepper(engine);
+        for (int i = 0; (frames <= 0 || i < frames) && !engine.QuitRequested; i++) stepper.Step();
+        return 0;
+    }
 }

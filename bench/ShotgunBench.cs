@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Hollowfield.Platform;
-using Hollowfield.Tests.Combat;
+
 
 namespace Hollowfield.Bench;
 

@@ -4,8 +4,7 @@ namespace Hollowfield.Game;
 
 public sealed partial class AI : Component
 {
-    public bool damaged, huntPlayer, ignoreFriendlyFire, playerAttacked, playerIsBehind, spawned;
-    public int factionNum = 1;
+    public bool damaged, huntPlayer, ignoreFriendlyFire, playerAttacked, spawned;
     public float targetEyeHeight;
     public float eyeHeight = 0.4f;
     public float attackedTime = -16f;
@@ -22,7 +21,6 @@ public sealed partial class AI : Component
     public Animator? AnimatorComponent;
     public NPCAttack? NPCAttackComponent;
     public List<Collider> colliders = new();
-    public CharacterDamage? CharacterDamageComponent;
 
     /// <summary>Plays a hit reaction.</summary>
     public void HitReaction() { }

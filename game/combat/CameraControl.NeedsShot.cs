@@ -6,4 +6,5 @@ public sealed partial class CameraControl
     public bool thirdPersonActive;
     public float zoomDistance;
     public bool viewUnderwater;
+    public float currentDistance;
 }

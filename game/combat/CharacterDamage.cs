@@ -21,7 +21,7 @@ public sealed partial class CharacterDamage : Component
     public bool ragdollState;
     public Template? deadReplacement;
     public Transform? dead;
-    public AudioClip? dieSound;
+    public SoundClip? dieSound;
     public bool notParent;
     public bool removeBody;
     public float bodyStayTime = 15f;
@@ -197,8 +197,8 @@ public sealed partial class CharacterDamage : Component
         {
             var arrow = arrowScratch[i];
             arrow.Transform.SetParent(null);
-            if (arrow.GetComponent<PhysicsBody>() is { } b) b.isKinematic = false;
-            if (arrow.GetComponent<CollisionBox>() is { } box) box.isTrigger = false;
+            if (arrow.GetComponent<PhysicsBody>() is { } b) b.kinematic = false;
+            if (arrow.GetComponent<CollisionBox>() is { } box) box.trigger = false;
             arrow.Object.Tag = "Usable";
             arrow.falling = true;
         }
@@ -225,10 +225,10 @@ public sealed partial class CharacterDamage : Component
 
     void PushReplacement(SceneObject body)
     {
-        if (physics != null && physics.SphereCast(attackerPos2, 0.2f, attackDir2, out var hit, 750f, raymask)
+        if (physics != null && physics.CastSphere(attackerPos2, 0.2f, attackDir2, out var hit, 750f, raymask)
             && hit.Body != null && attackDir2.X != 0f)
         {
-            hit.Body.AddForce(attackDir2 * 10f, ForceKind.Impulse);
+            hit.Body.Push(attackDir2 * 10f, PushKind.Impulse);
             return;
         }
         var parts = new List<PhysicsBody>();
@@ -237,9 +237,9 @@ public sealed partial class CharacterDamage : Component
         for (int i = 0; i < parts.Count; i++)
         {
             if (explosionCheck)
-                parts[i].AddForce(Vectors.Normalized(here - (attackerPos2 - 2.5f * Vector3.UnitY)) * Random.Range(4.5f, 7.5f), ForceKind.Impulse);
+                parts[i].Push(Vectors.Normalized(here - (attackerPos2 - 2.5f * Vector3.UnitY)) * Random.Range(4.5f, 7.5f), PushKind.Impulse);
             else if (parts[i].Object.Name == "Chest")
-                parts[i].AddForce(Vectors.Normalized(here - attackerPos2) * 10f, ForceKind.Impulse);
+                parts[i].Push(Vectors.Normalized(here - attackerPos2) * 10f, PushKind.Impulse);
         }
     }
 
@@ -278,9 +278,9 @@ public sealed partial class CharacterDamage : Component
         if (explosionCheck)
         {
             for (int i = 0; i < bodies.Count; i++)
-                bodies[i].AddForce(Vectors.Normalized(here - (attackerPos2 - 2.5f * Vector3.UnitY)) * Random.Range(2.5f, 4.5f), ForceKind.Impulse);
+                bodies[i].Push(Vectors.Normalized(here - (attackerPos2 - 2.5f * Vector3.UnitY)) * Random.Range(2.5f, 4.5f), PushKind.Impulse);
         }
-        else pushBody?.AddForce(attackDir2 * attackForce, ForceKind.Impulse);
+        else pushBody?.Push(attackDir2 * attackForce, PushKind.Impulse);
     }
 
     protected override void OnFrame()
@@ -292,7 +292,7 @@ public sealed partial class CharacterDamage : Component
 
     void HoldAnimatedPose()
     {
-        for (int i = 0; i < bodies.Count; i++) bodies[i].isKinematic = true;
+        for (int i = 0; i < bodies.Count; i++) bodies[i].kinematic = true;
         if (AIComponent?.AnimatorComponent != null) AIComponent.AnimatorComponent.enabled = true;
         gunObj?.Object.SetActive(true);
         if (gunInst != null) Engine.Destroy(gunInst);
@@ -307,7 +307,7 @@ public sealed partial class CharacterDamage : Component
         var cap = PlayerCapsule;
         if (ai != null && cap != null && physics != null && cap.Object.ActiveInHierarchy)
             for (int i = 0; i < ai.colliders.Count; i++) physics.SetPairIgnored(ai.colliders[i], cap, true);
-        for (int i = 0; i < bodies.Count; i++) bodies[i].isKinematic = false;
+        for (int i = 0; i < bodies.Count; i++) bodies[i].kinematic = false;
         if (gunObj != null) DropGun(ai);
         ragdollState = false;
     }

@@ -7,19 +7,19 @@ public sealed partial class Footsteps : Component
 {
     public string materialType = "Dirt";
     public bool onTerrain;
-    public AudioClip? dirtLand, stoneLand, woodLand, metalLand, waterLand;
-    public AudioClip[] dirtSteps = Array.Empty<AudioClip>();
-    public AudioClip[] stoneSteps = Array.Empty<AudioClip>();
-    public AudioClip[] grassSteps = Array.Empty<AudioClip>();
-    public AudioClip[] gravelSteps = Array.Empty<AudioClip>();
-    public AudioClip[] sandSteps = Array.Empty<AudioClip>();
-    public AudioClip[] defaultSteps = Array.Empty<AudioClip>();
-    public AudioClip[] woodSteps = Array.Empty<AudioClip>();
-    public AudioClip[] metalSteps = Array.Empty<AudioClip>();
-    public AudioClip[] waterSteps = Array.Empty<AudioClip>();
-    public AudioClip[] climbSteps = Array.Empty<AudioClip>();
-    public AudioClip[] proneSteps = Array.Empty<AudioClip>();
-    public AudioClip[] foliageSteps = Array.Empty<AudioClip>();
+    public SoundClip? dirtLand, stoneLand, woodLand, metalLand, waterLand;
+    public SoundClip[] dirtSteps = Array.Empty<SoundClip>();
+    public SoundClip[] stoneSteps = Array.Empty<SoundClip>();
+    public SoundClip[] grassSteps = Array.Empty<SoundClip>();
+    public SoundClip[] gravelSteps = Array.Empty<SoundClip>();
+    public SoundClip[] sandSteps = Array.Empty<SoundClip>();
+    public SoundClip[] defaultSteps = Array.Empty<SoundClip>();
+    public SoundClip[] woodSteps = Array.Empty<SoundClip>();
+    public SoundClip[] metalSteps = Array.Empty<SoundClip>();
+    public SoundClip[] waterSteps = Array.Empty<SoundClip>();
+    public SoundClip[] climbSteps = Array.Empty<SoundClip>();
+    public SoundClip[] proneSteps = Array.Empty<SoundClip>();
+    public SoundClip[] foliageSteps = Array.Empty<SoundClip>();
     public float dirtVol = 1f, stoneVol = 1f, grassVol = 1f, gravelVol = 1f, sandVol = 1f, defaultVol = 1f;
     public float woodVol = 1f, metalVol = 1f, waterVol = 1f, climbVol = 1f, proneVol = 0.5f, foliageVol = 1f;
     public int[] terrainTextureSurfaces = Array.Empty<int>();   // surface per terrain texture index, in the order of the lists above
@@ -48,7 +48,7 @@ public sealed partial class Footsteps : Component
         source.PlayOnce(clips[Random.Range(0, clips.Length)], vol);
     }
 
-    (AudioClip[], float) TaggedSurface() => materialType switch
+    (SoundClip[], float) TaggedSurface() => materialType switch
     {
         "Water" => (waterSteps, waterVol),
         "Wood" => (woodSteps, woodVol),
@@ -62,7 +62,7 @@ public sealed partial class Footsteps : Component
         _ => (dirtSteps, dirtVol),
     };
 
-    (AudioClip[], float) TerrainSurface()
+    (SoundClip[], float) TerrainSurface()
     {
         int surface = terrainTextureIndex >= 0 && terrainTextureIndex < terrainTextureSurfaces.Length ? terrainTextureSurfaces[terrainTextureIndex] : 0;
         return surface switch

@@ -9,7 +9,7 @@ public sealed partial class LocationDamage : Component, ICollisionReceiver
     public AI? AIComponent;
     public float damageMultiplier = 1f;
     public float damageForce = 2.75f;
-    public AudioClip? headShot;
+    public SoundClip? headShot;
     public bool headShotState;
     public float sloMoKillChance;
     public float sloMoTime = 0.9f;

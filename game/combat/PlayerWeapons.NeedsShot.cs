@@ -5,11 +5,9 @@ namespace Hollowfield.Game;
 public sealed partial class PlayerWeapons : Component
 {
     public FPSPlayer? FPSPlayerComponent;
-    public SceneObject[] weaponOrder = Array.Empty<SceneObject>();
-    public WeaponBehavior? CurrentWeaponBehaviorComponent;
     public int grenadeWeapon;
     public float sprintSwitchTime;
-    public bool switching, displayingGrenade;
+    public bool displayingGrenade;
     public bool pullGrenadeState, grenadeThrownState, offhandThrowActive;
     public SceneObject? ButtonSupressed;
     public Transform? sunLightObj;

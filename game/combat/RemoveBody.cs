@@ -27,7 +27,7 @@ public sealed partial class RemoveBody : Component
         m_Rigidbody = GetComponent<PhysicsBody>();
         Engine.TryGetModule<PhysicsWorld>(out var physics);
         if (IgnoreCollisonAi) physics?.SetLayersIgnored(13, 13, true);
-        if (IfDieOnNavmeshLink && KinematicFalseOnlyOnNavmeshLink && m_Rigidbody != null) m_Rigidbody.isKinematic = false;
+        if (IfDieOnNavmeshLink && KinematicFalseOnlyOnNavmeshLink && m_Rigidbody != null) m_Rigidbody.kinematic = false;
         if (HaveMultipleDeathAnim) AnimatorComponent?.SetInteger("AnimState", Random.Range(MinInclusive, maxExclusive));
         if (PlayerCollision && physics != null) CollideWithPlayerAgain(physics);
     }
@@ -56,8 +56,8 @@ public sealed partial class RemoveBody : Component
         {
             var arrow = arrows[i];
             arrow.Transform.SetParent(null);
-            if (arrow.GetComponent<PhysicsBody>() is { } b) b.isKinematic = false;
-            if (arrow.GetComponent<CollisionBox>() is { } box) box.isTrigger = false;
+            if (arrow.GetComponent<PhysicsBody>() is { } b) b.kinematic = false;
+            if (arrow.GetComponent<CollisionBox>() is { } box) box.trigger = false;
             arrow.Object.Tag = "Usable";
             arrow.falling = true;
         }

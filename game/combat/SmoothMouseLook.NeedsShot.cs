@@ -4,7 +4,6 @@ namespace Hollowfield.Game;
 
 public sealed partial class SmoothMouseLook : Component
 {
-    public bool dzAiming;
     public float inputY;
     public float recoilX, recoilY;
 }

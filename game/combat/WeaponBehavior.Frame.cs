@@ -122,7 +122,7 @@ public sealed partial class WeaponBehavior
             {
                 litPos = mainCamTransform.Position - mainCamTransform.Up * 0.25f;
                 if (!manualShadingMode && physics != null)
-                    shaded = physics.LineCast(litPos, sunLightObj.Position, out _, bulletMask);
+                    shaded = physics.CastSegment(litPos, sunLightObj.Position, out _, bulletMask);
                 lastUpdate = now;
             }
             var goal = shaded && smoothedColor.R > shadeColor.R ? shadeColor : shaded ? smoothedColor : Color.White;

@@ -22,7 +22,7 @@ public sealed partial class WeaponBehavior
             var playerPos = playerObj?.Transform.Position ?? camPos;
             var aimFrom = playerPos + (playerObj?.Transform.Up ?? Vector3.UnitY) * 0.8f;
             var camLine = camFwd + direction;
-            var target = physics.RayCast(camPos + camFwd * Vector3.Distance(camPos, aimFrom), camLine, out var aimHit, range, bulletMask)
+            var target = physics.CastRay(camPos + camFwd * Vector3.Distance(camPos, aimFrom), camLine, out var aimHit, range, bulletMask)
                 ? aimHit.Point : camPos + camLine * 20f;
             var look = target - aimFrom;
             lookDirection = look.Length() > 0.00001f ? Vector3.Normalize(look) : Vector3.Zero;
@@ -54,15 +54,15 @@ public sealed partial class WeaponBehavior
         var dir = third ? camFwd : weaponLookDirection + direction;
         float sweep = third ? rangeAmt + zoomDistance + heightReach : rangeAmt + heightReach;
         float fallback = third ? rangeAmt + zoomDistance : rangeAmt;
-        if (physics!.SphereCast(camPos, radius, dir, out var hit, sweep, bulletMask)
-            || physics.RayCast(camPos, dir, out hit, fallback, bulletMask))
+        if (physics!.CastSphere(camPos, radius, dir, out var hit, sweep, bulletMask)
+            || physics.CastRay(camPos, dir, out hit, fallback, bulletMask))
             HitObject(hit, third ? camFwd : direction, false);
     }
 
     void ShootFirstPerson(Vector3 camPos, bool dz)
     {
         var routed = weaponLookDirection + direction;
-        if (!physics!.RayCast(camPos, dz ? routed : direction, out var hit, range, bulletMask)) return;
+        if (!physics!.CastRay(camPos, dz ? routed : direction, out var hit, range, bulletMask)) return;
         HitObject(hit, routed, false);
         ShootBelowWater(hit, routed);
     }
@@ -70,7 +70,7 @@ public sealed partial class WeaponBehavior
     /// <summary>An obstacle right in front of the body stops the shot; otherwise the camera's line decides.</summary>
     void ShootThirdPerson(Vector3 aimFrom, Vector3 camPos, Vector3 camFwd, float u)
     {
-        if (!physics!.RayCast(aimFrom, lookDirection, out var bodyHit, range, bulletMask)) return;
+        if (!physics!.CastRay(aimFrom, lookDirection, out var bodyHit, range, bulletMask)) return;
         if (bodyHit.Distance < 1.5f)
         {
             HitObject(bodyHit, lookDirection, false);
@@ -78,7 +78,7 @@ public sealed partial class WeaponBehavior
             return;
         }
         var camLine = camFwd + direction;
-        if (!physics.RayCast(camPos + camFwd * u, camLine, out var hit, range, bulletMask)) return;
+        if (!physics.CastRay(camPos + camFwd * u, camLine, out var hit, range, bulletMask)) return;
         HitObject(hit, camLine, false);
         ShootBelowWater(hit, camLine);
     }
@@ -86,7 +86,7 @@ public sealed partial class WeaponBehavior
     void ShootBelowWater(in PhysicsHit surface, Vector3 routed)
     {
         if (!surface.Object.CompareTag("Water")) return;
-        if (physics!.RayCast(surface.Point, direction, out var below, range, liquidMask)) HitObject(below, routed, true);
+        if (physics!.CastRay(surface.Point, direction, out var below, range, liquidMask)) HitObject(below, routed, true);
     }
 
     void LaunchProjectile(Vector3 camPos, Vector3 camFwd, bool third, bool dz, float u)
@@ -119,12 +119,12 @@ public sealed partial class WeaponBehavior
             projBody.Velocity = Vector3.Zero;
             projBody.AngularVelocity = Vector3.Zero;
             projectileForceAmt = pullProjectileForce ? projectileForce * fireHoldMult + minimumProjForce : projectileForce;
-            projBody.AddForce((third ? camFwd : direction) * projectileForceAmt, ForceKind.Impulse);
+            projBody.Push((third ? camFwd : direction) * projectileForceAmt, PushKind.Impulse);
             if (projRotUp > 0f || projRotSide > 0f)
             {
-                projBody.maxAngularSpeed = 10f;
-                projBody.AddRelativeTorque(Vector3.UnitY * Random.Range(projRotSide, 1.5f * projRotSide), ForceKind.Impulse);
-                projBody.AddRelativeTorque(Vector3.UnitX * Random.Range(projRotUp, 1.5f * projRotUp), ForceKind.Impulse);
+                projBody.spinLimit = 10f;
+                projBody.TwistLocal(Vector3.UnitY * Random.Range(projRotSide, 1.5f * projRotSide), PushKind.Impulse);
+                projBody.TwistLocal(Vector3.UnitX * Random.Range(projRotUp, 1.5f * projRotUp), PushKind.Impulse);
             }
         }
         // a longer pull leaves a shorter fuse
@@ -152,8 +152,8 @@ public sealed partial class WeaponBehavior
     /// <summary>Hands one hit to whatever was hit: enemies by their body parts, props by their damage handlers.</summary>
     public void HitObject(PhysicsHit hit, Vector3 directionArg, bool isSecondCast)
     {
-        if (hit.Body is { useGravity: true } body && physics != null)
-            body.AddForceAtPoint(directionArg * force / (Time.FixedStepLength * 100f), hit.Point);
+        if (hit.Body is { pulledByGravity: true } body && physics != null)
+            body.PushAt(directionArg * force / (Time.FixedStepLength * 100f), hit.Point);
         damageAmt = meleeActive ? offhandMeleeDamage : damage;
         var hitObj = hit.Object;
         var camPos = mainCamTransform?.Position ?? Transform.Position;
@@ -192,7 +192,7 @@ public sealed partial class WeaponBehavior
             return;
         }
         WeaponEffectsComponent?.ImpactEffects(hit.Collider, hit.Point, false, melee, hit.Normal);
-        if (!hit.Collider.isTrigger) WeaponEffectsComponent?.BulletMarks(hit, melee);
+        if (!hit.Collider.trigger) WeaponEffectsComponent?.BulletMarks(hit, melee);
     }
 
     /// <summary>Kicks the camera for one gunshot and climbs the view.</summary>

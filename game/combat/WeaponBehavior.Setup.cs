@@ -22,7 +22,7 @@ public sealed partial class WeaponBehavior
         ButtonSupressed = PlayerWeaponsComponent?.ButtonSupressed;
         UpdateSuppressedState();
         if (SharedAmmo && PlayerWeaponsComponent != null
-            && WeaponIndexIfShared >= 0 && WeaponIndexIfShared < PlayerWeaponsComponent.weaponOrder.Length
+            && WeaponIndexIfShared >= 0 && WeaponIndexIfShared < PlayerWeaponsComponent.weaponOrder.Count
             && PlayerWeaponsComponent.weaponOrder[WeaponIndexIfShared]?.GetComponent<WeaponBehavior>() is { } sharer)
             ammo = sharer.ammo;
     }

@@ -66,7 +66,7 @@ public sealed partial class WeaponBehavior : Component
     public bool sprintReloadState;
     public bool SharedAmmo;
     public int WeaponIndexIfShared;
-    public AudioClip? reloadSnd, reloadLastSnd;
+    public SoundClip? reloadSnd, reloadLastSnd;
     public bool meleeIfNoAmmo;
     public float tpReloadTime = 1f;
     public bool IsRevolver;
@@ -99,7 +99,7 @@ public sealed partial class WeaponBehavior : Component
     public int projectileCount = 1;
     public float range = 100f;
     public float rangeAmt;
-    public int bulletMask = PhysicsWorld.DefaultRayLayers;
+    public int bulletMask = PhysicsWorld.StandardRayMask;
     public int liquidMask;
     public float shotSpread;
     public float shotSpreadAmt;
@@ -145,7 +145,7 @@ public sealed partial class WeaponBehavior : Component
     public float kickBackAmtUnzoom = -0.025f, kickBackAmtZoom = -0.0175f;
 
     // sound
-    public AudioClip? fireSnd, meleeSnd, noammoSnd, pullSnd;
+    public SoundClip? fireSnd, meleeSnd, noammoSnd, pullSnd;
     public float fireVol = 0.9f;
     public SoundSource? firefx, otherfx, autoFireAsource1, autoFireAsource2;
     public bool curAutofireAsource;
@@ -201,7 +201,7 @@ public sealed partial class WeaponBehavior : Component
     public bool sprintState;
     public bool sprintAnimState;
     public bool PistolSprintAnim;
-    public AudioClip? readySnd;
+    public SoundClip? readySnd;
 
     // weapon roll
     public float weapRollAmt = 1f;
@@ -221,7 +221,7 @@ public sealed partial class WeaponBehavior : Component
     public float blockDefenseAmt = 0.5f;
     public float blockCoverage = 0.45f;
     public bool onlyBlockMelee, shootFromBlock;
-    public AudioClip? blockSound;
+    public SoundClip? blockSound;
     public bool showAimingCrosshair = true;
     public bool showZoomedCrosshair;
     public float zoomFOV = 55f, zoomFOVTp, zoomFOVDz = 53f;
@@ -265,7 +265,7 @@ public sealed partial class WeaponBehavior : Component
     public bool IsSuppressed;
     public bool SuppressedActive;
     public SceneObject? ButtonSupressed;
-    public AudioClip? SupressedSound, FireSndBackup;
+    public SoundClip? SupressedSound, FireSndBackup;
     public SceneObject? SuppressedObject;
 
     // shading

@@ -18,7 +18,7 @@ public enum AudioEventKind
     /// <summary>The global pause ended.</summary>
     ResumeAll,
     /// <summary>A snapshot transition began; the clip field holds the snapshot's name, the volume its seconds.</summary>
-    Transition,
+    SnapshotBlend,
 }
 
 /// <summary>

@@ -6,7 +6,7 @@ namespace Hollowfield.Platform;
 /// Plays the mix on the default sound device through one 48 kHz float stereo stream. The stream has two
 /// buffers of <see cref="ChunkFrames"/> frames; the mixer refills whichever the device has finished.
 /// </summary>
-public sealed class RaylibAudioOutput : IAudioOutput
+internal sealed class RaylibAudioOutput : IAudioOutput
 {
     /// <summary>Frames per device buffer: about 43 ms, enough to ride over a frame at 24 frames per second.</summary>
     public const int ChunkFrames = 2048;
@@ -36,7 +36,7 @@ public sealed class RaylibAudioOutput : IAudioOutput
                 return new NullAudioOutput();
             }
             Raylib.SetAudioStreamBufferSizeDefault(ChunkFrames);
-            var s = Raylib.LoadAudioStream(AudioClip.SampleRate, 32, 2);
+            var s = Raylib.LoadAudioStream(SoundClip.SampleRate, 32, 2);
             if (!Raylib.IsAudioStreamValid(s))
             {
                 Raylib.CloseAudioDevice();
@@ -58,7 +58,7 @@ public sealed class RaylibAudioOutput : IAudioOutput
 
     // the device is playing the older of the two queued buffers, so it has heard all but about one chunk
     /// <inheritdoc />
-    public double PlayedSeconds => Math.Max(0, framesSubmitted - ChunkFrames) / (double)AudioClip.SampleRate;
+    public double PlayedSeconds => Math.Max(0, framesSubmitted - ChunkFrames) / (double)SoundClip.SampleRate;
 
     /// <inheritdoc />
     public int FramesWanted => open && Raylib.IsAudioStreamProcessed(stream) ? ChunkFrames : 0;

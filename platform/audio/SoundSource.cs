@@ -7,11 +7,11 @@ namespace Hollowfield.Platform;
 /// </summary>
 public sealed class SoundSource : Component
 {
-    AudioClip? mainClip;
+    SoundClip? mainClip;
 
     /// <summary>The main clip; null plays nothing. Changing it while the main clip plays stops that (one-shots ring on).</summary>
     [SceneField]
-    public AudioClip? clip
+    public SoundClip? clip
     {
         get => mainClip;
         set
@@ -59,7 +59,7 @@ public sealed class SoundSource : Component
     public float stereoPan;
 
     // state, owned by the mixer
-    internal AudioMixer? Mixer;
+    internal SoundMixer? Mixer;
     internal Voice? MainVoice;
     internal readonly List<Voice> Voices = new();
     internal OutputHistory? History;
@@ -82,17 +82,20 @@ public sealed class SoundSource : Component
     /// </summary>
     public float PositionSeconds
     {
-        get => MainVoice != null ? (float)(MainVoice.Position / AudioClip.SampleRate) : (float)PendingStartSeconds;
+        get => MainVoice != null ? (float)(MainVoice.Position / SoundClip.SampleRate) : (float)PendingStartSeconds;
         set
         {
             double s = float.IsNaN(value) ? 0 : Math.Max(0, value);
             if (mainClip != null) s = Math.Min(s, mainClip.LengthSeconds);
-            if (MainVoice != null) MainVoice.Position = s * AudioClip.SampleRate;
+            if (MainVoice != null) MainVoice.Position = s * SoundClip.SampleRate;
             else PendingStartSeconds = s;
         }
     }
 
-    /// <summary>Starts the main clip from the start (or the chosen position), restarting it if it plays; one-shots ring on. Does nothing on an inactive object or with no clip.</summary>
+    /// <summary>
+    /// Starts the main clip from the start (or the chosen position), restarting it if it plays and ending the
+    /// source's own pause; one-shots ring on. Does nothing on an inactive object or with no clip.
+    /// </summary>
     public void Play() => PlayAt(double.NegativeInfinity);
 
     /// <summary>
@@ -109,7 +112,7 @@ public sealed class SoundSource : Component
     /// Plays a clip once on top of whatever the source plays, with the source's current settings and
     /// <paramref name="volumeScale"/> (default 1); later changes of the main clip do not cut it.
     /// </summary>
-    public void PlayOnce(AudioClip? oneShot, float volumeScale = 1f)
+    public void PlayOnce(SoundClip? oneShot, float volumeScale = 1f)
     {
         if (!CanPlay(oneShot)) return;
         Mixer!.StartOneShot(this, oneShot!, volumeScale);
@@ -161,7 +164,8 @@ public sealed class SoundSource : Component
     public bool ReadOutput(Span<float> into, int channel = 0)
     {
         if (channel is not (0 or 1)) return false;
-        if (into.Length > OutputHistory.Capacity) { into[OutputHistory.Capacity..].Clear(); into = into[..OutputHistory.Capacity]; }
+        // frames older than the history are silence, and they come first
+        if (into.Length > OutputHistory.Capacity) { into[..^OutputHistory.Capacity].Clear(); into = into[^OutputHistory.Capacity..]; }
         if (History == null || Mixer == null) { into.Clear(); return true; }
         History.Read(channel, into, Mixer.MixedFrames);
         return true;
@@ -179,13 +183,13 @@ public sealed class SoundSource : Component
         return true;
     }
 
-    bool CanPlay(AudioClip? what)
+    bool CanPlay(SoundClip? what)
     {
         if (what == null || Object == null || !IsActiveAndEnabled || IsDestroyed) return false;
         if (!MixerLookedUp)
         {
             MixerLookedUp = true;
-            if (Engine.TryGetModule<AudioMixer>(out var m)) Mixer = m;
+            if (Engine.TryGetModule<SoundMixer>(out var m)) Mixer = m;
             else Log.Once("audio.nomixer", LogLevel.Warning, $"Audio: [{Object.Name}] a sound source played with no mixer module added; it stays silent");
         }
         return Mixer != null;

@@ -3,7 +3,7 @@ namespace Hollowfield.Platform;
 /// <summary>One playing copy of a clip on a source: the main clip or a one-shot. Pooled by the mixer.</summary>
 internal sealed class Voice
 {
-    public AudioClip Clip = null!;
+    public SoundClip Clip = null!;
     public double Position;   // frames into the clip
     public long StartFrame;   // mixer frame it starts at; earlier means it is running
     public float VolumeScale;

@@ -30,6 +30,7 @@ public abstract partial class Component : ILiving
     internal int Priority;
     internal CallbackKinds Kinds;
     internal bool Created, EnabledState, Started, StartQueued, PendingDestroy, Destroyed;
+    internal bool DestroyRequested;       // asked for itself, not only through its object
     internal List<Routine>? Routines;
 
     /// <inheritdoc />

@@ -50,6 +50,7 @@ public sealed partial class SceneObject : ILiving
     internal bool IsPrototype;
     internal bool Persistent;
     internal bool PendingDestroy, Destroyed;
+    internal bool DestroyRequested;       // asked for itself, not only through an ancestor
     internal bool ActiveCached;
 
     /// <inheritdoc />
@@ -76,7 +77,8 @@ public sealed partial class SceneObject : ILiving
     /// </summary>
     public void SetActive(bool value)
     {
-        if (activeSelf == value || Destroyed) return;
+        if (Destroyed) { WarnDestroyed("SetActive"); return; }
+        if (activeSelf == value) return;
         activeSelf = value;
         if (IsPrototype || Engine.Lifecycle.BuildingSilently) return;
         bool parentActive = Transform.Parent?.Object.ActiveCached ?? true;
@@ -88,9 +90,16 @@ public sealed partial class SceneObject : ILiving
 
     internal void SetActiveSelfSilently(bool value) => activeSelf = value;
 
+    /// <summary>One warning per object and operation, however often game code repeats the call.</summary>
+    internal void WarnDestroyed(string operation)
+        => Engine.Log.Once($"destroyed:{Id}:{operation}", LogLevel.Warning, $"Scene: [{Name}] {operation} on a destroyed object does nothing");
+
     internal void OnParentChanged(bool wasActive)
     {
-        if (IsPrototype || Engine.Lifecycle.BuildingSilently) return;
+        if (IsPrototype || Destroyed) return;
+        bool parentPending = Transform.Parent?.Object.PendingDestroy ?? false;
+        if (PendingDestroy || parentPending) Engine.Lifecycle.RefreshPending(this, parentPending);
+        if (Engine.Lifecycle.BuildingSilently) return;
         bool parentActive = Transform.Parent?.Object.ActiveCached ?? true;
         bool nowActive = activeSelf && parentActive;
         if (nowActive == wasActive) return;
@@ -98,15 +107,25 @@ public sealed partial class SceneObject : ILiving
         else Engine.Lifecycle.Deactivate(this);
     }
 
-    /// <summary>Adds a component of a type; its created and enabled callbacks run inside the call when the object is active.</summary>
+    /// <summary>Adds a component of a type; its created and enabled callbacks run inside the call when the object is active (never on an object pending destroy).</summary>
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
 
-    /// <summary>Adds a component of a runtime type (a concrete <see cref="Component"/> subclass with a parameterless constructor).</summary>
+    /// <summary>Adds a component of a runtime type (a concrete <see cref="Component"/> subclass with a parameterless constructor); on a destroyed object it logs once and returns a component that reads absent.</summary>
     public Component AddComponent(Type type)
     {
         var c = Engine.Lifecycle.Construct(type);
+        if (Destroyed)
+        {
+            // a component that never joins: it reads absent, so the caller's liveness test sees the failure
+            WarnDestroyed("AddComponent");
+            c.Object = this;
+            c.Destroyed = true;
+            return c;
+        }
         Attach(c);
-        if (!IsPrototype && !Engine.Lifecycle.BuildingSilently) Engine.Lifecycle.Added(c);
+        // an object on its way out takes no new lifecycle: the component goes with it at the sweep
+        if (PendingDestroy) c.PendingDestroy = true;
+        else if (!IsPrototype && !Engine.Lifecycle.BuildingSilently) Engine.Lifecycle.Added(c);
         return c;
     }
 

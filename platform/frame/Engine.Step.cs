@@ -53,7 +53,7 @@ public sealed partial class Engine
     void RunFixedSteps()
     {
         if (Time.Scale <= 0f) return;
-        Time.FixedAccumulator += Time.ScaledDelta;
+        Time.FixedAccumulator += Time.ScaledDeltaPrecise;
         var modules = Modules;
         while (Time.FixedAccumulator >= Time.FixedStepLength - 1e-9)
         {

@@ -12,9 +12,11 @@ public sealed partial class Engine
     readonly List<Action> mainThreadQueue = new();
     readonly List<Action> draining = new();
 
-    /// <summary>Creates an engine with the given settings; modules are added by the host.</summary>
+    /// <summary>Creates an engine with the given settings; modules are added by the host. Clears every registered holder first.</summary>
     public Engine(ProjectSettings? settings = null, IRandomSource? random = null)
     {
+        // holders name instances of an earlier engine; a new engine (a new test) must not see them
+        RegisteredHolders.ResetAll();
         Log = new Log();
         Time = new GameClock(Log);
         Settings = settings ?? ProjectSettings.Default;

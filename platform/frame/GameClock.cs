@@ -14,7 +14,19 @@ public sealed class GameClock
 
     internal GameClock(Log log) => this.log = log;
 
+    /// <summary>
+    /// Deadlines are written as float seconds (0.1f is a little over 0.1) and compared with double clocks;
+    /// without this slack a 0.1 s wait at 60 fps would take a seventh frame.
+    /// </summary>
+    internal const double DueSlack = 1e-6;
+
+    /// <summary>True when a clock reading has reached a deadline, allowing for float noise.</summary>
+    internal static bool IsDue(double clock, double due) => clock >= due - DueSlack;
+
     internal bool InFixedStep { get; set; }
+
+    /// <summary>This frame's scaled delta in double precision; the clocks and the fixed accumulator advance by it.</summary>
+    internal double ScaledDeltaPrecise { get; private set; }
     internal double FixedAccumulator;
 
     /// <summary>Scaled game time in seconds since start (the fixed clock inside fixed steps).</summary>
@@ -35,13 +47,14 @@ public sealed class GameClock
     /// <summary>Time scale × the mean unscaled delta of the last 10 frames; exactly 0 at time scale 0.</summary>
     public float SmoothDelta { get; private set; }
 
-    /// <summary>Time scale (≥ 0; negative values are clamped to 0 with a warning); a change applies from the next frame.</summary>
+    /// <summary>Time scale (≥ 0; negative, NaN and infinite values are clamped to 0 with a warning); a change applies from the next frame.</summary>
     public float Scale
     {
         get => scale;
         set
         {
-            if (value < 0f || float.IsNaN(value))
+            // an infinite scale would feed the fixed-step loop time it can never use up
+            if (value < 0f || !float.IsFinite(value))
             {
                 log.Warning($"Time: time scale {value} clamped to 0");
                 value = 0f;
@@ -95,14 +108,15 @@ public sealed class GameClock
         if (unscaledDelta > MaxDelta) unscaledDelta = MaxDelta;
         UnscaledDelta = (float)unscaledDelta;
         // a held frame passes real time only: game time, and everything timed by it, stands still
-        ScaledDelta = held ? 0f : (float)(unscaledDelta * scale);
+        ScaledDeltaPrecise = held ? 0.0 : unscaledDelta * scale;
+        ScaledDelta = (float)ScaledDeltaPrecise;
         recentDeltas[recentNext] = unscaledDelta;
         recentNext = (recentNext + 1) % recentDeltas.Length;
         if (recentCount < recentDeltas.Length) recentCount++;
         double sum = 0;
         for (int i = 0; i < recentCount; i++) sum += recentDeltas[i];
         SmoothDelta = scale == 0f || held ? 0f : (float)(sum / recentCount * scale);
-        now += ScaledDelta;
+        now += ScaledDeltaPrecise;
         realTime += unscaledDelta;
         if (!AudioStalled) virtualAudio += unscaledDelta;
         Frame++;

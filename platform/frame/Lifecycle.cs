@@ -33,6 +33,13 @@ internal sealed class Lifecycle
         var (kinds, priority) = ComponentTypeInfo.Of(type);
         c.Kinds = kinds;
         c.Priority = priority;
+        // event fields are never null, and each knows the log its failing entries and listeners go to
+        foreach (var m in SceneFields.EventsOf(type))
+        {
+            var e = (SceneEvent?)m.Get(c);
+            if (e == null) m.Set(c, e = new SceneEvent());
+            e.Log ??= engine.Log;
+        }
         return c;
     }
 
@@ -105,6 +112,20 @@ internal sealed class Lifecycle
     readonly Stack<List<SceneObject>> listPool = new();
     List<SceneObject> RentList() => listPool.Count > 0 ? listPool.Pop() : new List<SceneObject>();
     void ReturnList(List<SceneObject> list) { list.Clear(); listPool.Push(list); }
+
+    /// <summary>
+    /// Gives the components of freshly built objects creation ids in scene order (depth-first, parents first,
+    /// attachment order), whatever order the builder attached them in; ties in the start and per-frame passes follow it.
+    /// </summary>
+    public void NumberInSceneOrder(List<SceneObject> objects)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var comps = objects[i].Components;
+            for (int j = 0; j < comps.Count; j++)
+                if (!comps[j].Created) comps[j].Id = engine.NextId();
+        }
+    }
 
     /// <summary>The created then enabled passes over objects already flagged active (scene loads and clones use this).</summary>
     public void RunActivationPasses(List<SceneObject> objects)
@@ -269,12 +290,15 @@ internal sealed class Lifecycle
         switch (target)
         {
             case SceneObject o:
-                if (o.Destroyed || o.PendingDestroy) return;
-                MarkPending(o);
+                // an object pending only through its parent is queued too, so it still goes if it is detached first
+                if (o.Destroyed || o.DestroyRequested) return;
+                o.DestroyRequested = true;
+                RefreshPending(o, inherited: o.Transform.Parent?.Object.PendingDestroy ?? false);
                 destroyQueue.Add(o);
                 break;
             case Component c:
-                if (c.Destroyed || c.PendingDestroy) return;
+                if (c.Destroyed || c.DestroyRequested) return;
+                c.DestroyRequested = true;
                 c.PendingDestroy = true;
                 destroyQueue.Add(c);
                 break;
@@ -293,11 +317,26 @@ internal sealed class Lifecycle
         timedDestroys.Add((target, engine.Time.NowPrecise + delaySeconds));
     }
 
-    static void MarkPending(SceneObject o)
+    /// <summary>
+    /// Recomputes the pending flags below <paramref name="o"/>: pending when it or an ancestor was asked to go.
+    /// Runs on a destroy request and when an object moves, so a child detached from a dying parent lives on
+    /// and one moved under it goes with it.
+    /// </summary>
+    public void RefreshPending(SceneObject o, bool inherited)
     {
-        o.PendingDestroy = true;
-        foreach (var c in o.Components) c.PendingDestroy = true;
-        foreach (var child in o.Transform.ChildrenList) MarkPending(child.Object);
+        bool pending = o.DestroyRequested || inherited;
+        o.PendingDestroy = pending;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            bool was = c.PendingDestroy;
+            c.PendingDestroy = pending || c.DestroyRequested;
+            // a start skipped while it was pending is owed again
+            if (was && !c.PendingDestroy) RequeueIfNeeded(c);
+        }
+        var kids = o.Transform.ChildrenList;
+        for (int i = 0; i < kids.Count; i++) RefreshPending(kids[i].Object, pending);
     }
 
     /// <summary>The end-of-frame sweep: timed destroys that fell due join the queue, then everything queued goes, in request order.</summary>
@@ -306,9 +345,15 @@ internal sealed class Lifecycle
         if (timedDestroys.Count > 0)
         {
             double now = engine.Time.NowPrecise;
+            // compacted in place: a lambda over 'now' would allocate every frame a timed destroy waits
+            int kept = 0;
             for (int i = 0; i < timedDestroys.Count; i++)
-                if (timedDestroys[i].due <= now) RequestDestroy(timedDestroys[i].target);
-            timedDestroys.RemoveAll(t => t.due <= now);
+            {
+                var t = timedDestroys[i];
+                if (GameClock.IsDue(now, t.due)) RequestDestroy(t.target);
+                else timedDestroys[kept++] = t;
+            }
+            timedDestroys.RemoveRange(kept, timedDestroys.Count - kept);
         }
         for (int i = 0; i < destroyQueue.Count; i++)
         {

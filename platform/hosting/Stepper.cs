@@ -22,6 +22,12 @@ public sealed class Stepper
         for (int i = 0; i < frames; i++) Engine.Step(FrameDelta);
     }
 
+    /// <summary>Runs whole frames of a given unscaled delta; later frames go back to <see cref="FrameDelta"/>.</summary>
+    public void Step(int frames, double frameDelta)
+    {
+        for (int i = 0; i < frames; i++) Engine.Step(frameDelta);
+    }
+
     /// <summary>Runs frames until at least <paramref name="seconds"/> of unscaled time have passed.</summary>
     public void StepSeconds(double seconds)
     {

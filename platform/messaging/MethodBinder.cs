@@ -44,7 +44,13 @@ internal static class MethodBinder
     public static Func<Component, object?, IEnumerator<Wait>>? ForRoutine(Type type, string name)
         => routines.GetOrAdd((type, name), k => BindRoutine(k.Item1, k.Item2));
 
-    /// <summary>A method taking one argument of the given type (or none when null), or a settable property of that type, for event entries.</summary>
+    /// <summary>Stands for the type of an absent reference argument: any reference-type parameter takes it.</summary>
+    internal sealed class NullReference;
+
+    /// <summary>
+    /// A method taking one argument of the given type (or none when null), or a settable property of that type, for event entries.
+    /// <see cref="NullReference"/> matches any reference-type parameter, for an entry whose object argument is not set.
+    /// </summary>
     public static Receiver? ForMember(Type type, string name, Type? argumentType)
         => members.GetOrAdd((type, name, argumentType), k => BindMember(k.Item1, k.Item2, k.Item3));
 
@@ -110,6 +116,11 @@ internal static class MethodBinder
             Expression.Convert(a, p.ParameterType));
     }
 
+    static bool Takes(Type parameterType, Type argType)
+        => argType == typeof(NullReference)
+            ? !parameterType.IsValueType || Nullable.GetUnderlyingType(parameterType) != null
+            : parameterType.IsAssignableFrom(argType);
+
     static Receiver? BindMember(Type type, string name, Type? argType)
     {
         foreach (var m in type.GetMethods(Public))
@@ -117,15 +128,15 @@ internal static class MethodBinder
             if (m.Name != name || m.IsGenericMethodDefinition) continue;
             var ps = m.GetParameters();
             if (argType == null && ps.Length == 0) return Compile(type, m);
-            if (argType != null && ps.Length == 1 && ps[0].ParameterType.IsAssignableFrom(argType)) return Compile(type, m);
+            if (argType != null && ps.Length == 1 && !ps[0].ParameterType.IsByRef && Takes(ps[0].ParameterType, argType)) return Compile(type, m);
         }
         if (argType != null)
         {
             var prop = type.GetProperty(name, Public);
-            if (prop is { CanWrite: true } && prop.PropertyType.IsAssignableFrom(argType) && prop.SetMethod!.IsPublic)
+            if (prop is { CanWrite: true } && Takes(prop.PropertyType, argType) && prop.SetMethod!.IsPublic)
                 return Compile(type, prop.SetMethod);
             var field = type.GetField(name, Public);
-            if (field != null && !field.IsInitOnly && field.FieldType.IsAssignableFrom(argType))
+            if (field != null && !field.IsInitOnly && Takes(field.FieldType, argType))
             {
                 var c = Expression.Parameter(typeof(Component), "c");
                 var a = Expression.Parameter(typeof(object), "a");

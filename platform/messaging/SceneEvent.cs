@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Hollowfield.Platform;
 
 /// <summary>The kind of constant argument a scene-wired event entry passes to its target.</summary>
@@ -63,57 +65,88 @@ public sealed class SceneEvent
     /// <summary>Removes every run-time listener; persistent entries stay.</summary>
     public void RemoveAllListeners() => listeners.Clear();
 
-    /// <summary>Runs the persistent entries, then the listeners.</summary>
+    /// <summary>
+    /// Runs the persistent entries, then the listeners. An entry or listener that throws is logged at error level and the
+    /// rest still run; an event that knows no log (made by hand, never on a component) rethrows the first failure at the end.
+    /// </summary>
     public void Fire()
     {
-        for (int i = 0; i < entries.Count; i++) Run(entries[i]);
-        for (int i = 0; i < listeners.Count; i++)
+        Exception? unlogged = null;
+        for (int i = 0; i < entries.Count; i++) Run(entries[i], ref unlogged);
+        int count = listeners.Count;
+        if (count > 0)
         {
-            try { listeners[i](); }
-            catch (Exception e) { LogFailure(null, e); }
+            // listeners often remove themselves (one-shot) or add others while firing; walking a snapshot
+            // keeps every listener present at the start called exactly once
+            var snapshot = ArrayPool<Action>.Shared.Rent(count);
+            try
+            {
+                listeners.CopyTo(snapshot);
+                for (int i = 0; i < count; i++)
+                {
+                    try { snapshot[i](); }
+                    catch (Exception e) { LogFailure(null, e, ref unlogged); }
+                }
+            }
+            finally { ArrayPool<Action>.Shared.Return(snapshot, clearArray: true); }
         }
+        if (unlogged != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(unlogged);
     }
 
-    Log? log;
+    /// <summary>Where failures are logged: set when the event sits on a component, else learnt from the first target.</summary>
+    internal Log? Log { get; set; }
 
-    void Run(EventEntry e)
+    void Run(EventEntry e, ref Exception? unlogged)
     {
         if (!Alive.Exists(e.Target)) return;
         try
         {
-            switch (e.Target)
+            // scene data may name a transform where it means its object
+            switch (e.Target is Transform t ? t.Object : e.Target)
             {
                 case SceneObject o:
-                    log = o.Engine.Log;
+                    Log ??= o.Engine.Log;
                     if (e.Member == "SetActive" && e.Argument is bool on) o.SetActive(on);
-                    else if (!e.BindFailed) { e.BindFailed = true; log.Warning($"Events: [{o.Name}] objects answer only 'SetActive' (bool), not '{e.Member}'"); }
+                    else if (!e.BindFailed) { e.BindFailed = true; Log.Warning($"Events: [{o.Name}] objects answer only 'SetActive' (bool), not '{e.Member}'"); }
                     break;
                 case Component c:
-                    log = c.Engine.Log;
+                    Log ??= c.Engine.Log;
                     if (e.Member == "enabled" && e.Argument is bool en) { c.enabled = en; break; }
                     if (e.Bound == null && !e.BindFailed)
                     {
-                        e.Bound = MethodBinder.ForMember(c.GetType(), e.Member, e.Kind == EventArgumentKind.None ? null : e.Argument?.GetType() ?? typeof(object));
+                        e.Bound = MethodBinder.ForMember(c.GetType(), e.Member, ArgumentType(e));
                         if (e.Bound == null)
                         {
                             e.BindFailed = true;
-                            log.Warning($"Events: [{c.Object.Name}] {c.GetType().Name} has no member '{e.Member}' taking {e.Kind}");
+                            Log.Warning($"Events: [{c.Object.Name}] {c.GetType().Name} has no member '{e.Member}' taking {e.Kind}");
                         }
                     }
                     e.Bound?.Call(c, e.Argument);
                     break;
             }
         }
-        catch (Exception ex) { LogFailure(e, ex); }
+        catch (Exception ex) { LogFailure(e, ex, ref unlogged); }
     }
 
-    void LogFailure(EventEntry? e, Exception ex)
-        => log?.Error($"Events: {(e == null ? "listener" : e.Member)} threw {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+    // an object argument left unset in scene data still reaches its target, as null
+    static Type? ArgumentType(EventEntry e) => e.Kind switch
+    {
+        EventArgumentKind.None => null,
+        _ when e.Argument != null => e.Argument.GetType(),
+        EventArgumentKind.Object or EventArgumentKind.String => typeof(MethodBinder.NullReference),
+        _ => typeof(object),
+    };
+
+    void LogFailure(EventEntry? e, Exception ex, ref Exception? unlogged)
+    {
+        if (Log == null) { unlogged ??= ex; return; }
+        Log.Error($"Events: {(e == null ? "listener" : e.Member)} threw {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+    }
 
     /// <summary>A copy with the same persistent entries, targets passed through <paramref name="remap"/>; listeners are not copied.</summary>
     internal SceneEvent CopyWith(Func<ILiving?, ILiving?> remap)
     {
-        var copy = new SceneEvent();
+        var copy = new SceneEvent { Log = Log };
         foreach (var e in entries)
             copy.entries.Add(new EventEntry { Target = remap(e.Target), Member = e.Member, Kind = e.Kind, Argument = e.Argument is ILiving l ? remap(l) : e.Argument });
         return copy;

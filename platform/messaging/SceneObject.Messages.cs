@@ -11,7 +11,7 @@ public sealed partial class SceneObject
     {
         if (Destroyed)
         {
-            Engine.Log.Warning($"Messages: [{Name}] '{message}' sent to a destroyed object");
+            WarnDestroyed($"message '{message}'");
             return;
         }
         int received = Deliver(message, argument);
@@ -24,7 +24,7 @@ public sealed partial class SceneObject
     {
         if (Destroyed)
         {
-            Engine.Log.Warning($"Messages: [{Name}] '{message}' sent upwards from a destroyed object");
+            WarnDestroyed($"upward message '{message}'");
             return;
         }
         int received = 0;

@@ -19,5 +19,5 @@ public class Light : Component
     public float spotAngle = 30f;
 
     /// <summary>Whether the light claims a per-pixel slot ahead of the others (default automatic).</summary>
-    public LightRenderMode renderMode = LightRenderMode.Automatic;
+    public LightShading shading = LightShading.Automatic;
 }

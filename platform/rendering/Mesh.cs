@@ -4,7 +4,8 @@ namespace Hollowfield.Platform;
 
 /// <summary>
 /// Triangle geometry in the object's local space, with optional blend shapes. Meshes are data: one mesh may be
-/// drawn by many renderers, each with its own blend-shape weights.
+/// drawn by many renderers, each with its own blend-shape weights. A triangle (a, b, c) faces the side that
+/// Vector3.Cross(b − a, c − a) points to.
 /// </summary>
 public sealed class Mesh
 {
@@ -27,6 +28,49 @@ public sealed class Mesh
         Triangles = triangles;
         Normals = normals;
         Uvs = uvs;
+    }
+
+    /// <summary>
+    /// Reads a mesh from a Wavefront OBJ file. A missing or malformed file logs one error naming the file and
+    /// returns a unit cube stand-in, so a bad asset shows as a placeholder instead of stopping the game.
+    /// </summary>
+    public static Mesh Load(string path, Log log)
+    {
+        string name = Path.GetFileNameWithoutExtension(path);
+        try
+        {
+            if (!Path.GetExtension(path).Equals(".obj", StringComparison.OrdinalIgnoreCase))
+                throw new InvalidDataException($"unknown mesh file type '{Path.GetExtension(path)}' (OBJ is read)");
+            using var reader = File.OpenText(path);
+            return ObjReader.Read(name, reader);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
+        {
+            log.Error($"Rendering: [{path}] could not be read: {e.Message}; drawing a placeholder cube instead");
+            return Cube(name);
+        }
+    }
+
+    /// <summary>A unit cube centred on the origin with flat normals, 24 vertices.</summary>
+    public static Mesh Cube(string name = "cube")
+    {
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var triangles = new List<int>();
+        Span<Vector3> axes = stackalloc Vector3[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+        foreach (var n in axes)
+        {
+            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            var w = Vector3.Cross(n, u);
+            int b = positions.Count;
+            foreach (var (su, sw) in new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) })
+            {
+                positions.Add((n + u * su + w * sw) * 0.5f);
+                normals.Add(n);
+            }
+            triangles.AddRange(new[] { b, b + 1, b + 2, b, b + 2, b + 3 });
+        }
+        return new Mesh(name, positions.ToArray(), triangles.ToArray(), normals.ToArray());
     }
 
     /// <summary>A name for logs.</summary>

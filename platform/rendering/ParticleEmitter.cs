@@ -42,8 +42,18 @@ public sealed class ParticleEmitter : Component
     /// <summary>The most particles alive at once; emission beyond it is dropped (default 1,000).</summary>
     public int maxParticles = 1000;
 
-    /// <summary>Layers the particles collide with, for a physics backend that supports it (default none).</summary>
+    /// <summary>
+    /// Layers the particles collide with (default none). A particle that hits a collider dies, or bounces when
+    /// <see cref="bounce"/> is above 0, and the emitter's object gets the message <see cref="HitMessage"/> with the
+    /// hit object, at most once per object per frame.
+    /// </summary>
     public int collisionMask;
+
+    /// <summary>Share of speed kept when a particle bounces off a collider (default 0: it dies on the hit).</summary>
+    public float bounce;
+
+    /// <summary>The message sent to the emitter's object for each object its particles hit in a frame; its argument is the hit <see cref="SceneObject"/>.</summary>
+    public const string HitMessage = "OnParticleHit";
 
     // state
     internal Particle[] Live = Array.Empty<Particle>();

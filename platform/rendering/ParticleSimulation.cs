@@ -13,11 +13,16 @@ public sealed class ParticleSimulation : EngineModule
 
     readonly List<ParticleEmitter> emitters = new();
     readonly SeededRandom random;
-    GraphicsSettings? graphics;
+    ViewSettings? graphics;
     bool graphicsLookedUp;
 
     /// <summary>Creates the module; <paramref name="seed"/> fixes the particles' random directions.</summary>
     public ParticleSimulation(int seed = 7) => random = new SeededRandom(seed);
+
+    /// <summary>The physics world particles collide with; null (default) lets them pass through everything.</summary>
+    public IParticleCollisionWorld? CollisionWorld { get; set; }
+
+    readonly List<SceneObject> hitThisFrame = new();
 
     /// <summary>The enabled emitters in the order they were enabled; a backend draws their particles.</summary>
     public IReadOnlyList<ParticleEmitter> Emitters => emitters;
@@ -51,6 +56,10 @@ public sealed class ParticleSimulation : EngineModule
     {
         var live = e.Live;
         var gravity = new Vector3(0, Gravity * e.gravityScale, 0);
+        var world = e.collisionMask != 0 ? CollisionWorld : null;
+        bool local = e.space == ParticleSpace.Local;
+        var toWorld = local && world != null ? e.Transform.LocalToWorld : Matrix4x4.Identity;
+        hitThisFrame.Clear();
         int kept = 0;
         for (int i = 0; i < e.Count; i++)
         {
@@ -58,19 +67,44 @@ public sealed class ParticleSimulation : EngineModule
             p.RemainingSeconds -= dt;
             if (p.RemainingSeconds <= 0f) continue;
             p.Velocity += gravity * dt;
+            var from = p.Position;
             p.Position += p.Velocity * dt;
+            if (world != null && !Collide(e, world, ref p, from, local, toWorld)) continue;
             float age = p.LifetimeSeconds > 0f ? 1f - p.RemainingSeconds / p.LifetimeSeconds : 1f;
             p.Color = Color.Lerp(e.startColor, e.endColor, age);
             if (kept != i) live[kept] = p;
             kept++;
         }
         e.Count = kept;
+        // reported after the pass so a receiver that stops or clears the emitter sees a finished frame
+        for (int i = 0; i < hitThisFrame.Count; i++)
+            if (!e.Object.IsDestroyed) e.Object.Send(ParticleEmitter.HitMessage, hitThisFrame[i]);
 
         if (!e.IsEmitting || e.emissionRate <= 0f) return;
         e.EmitDebt += e.emissionRate * dt;
         int due = (int)e.EmitDebt;
         e.EmitDebt -= due;
         if (due > 0) Spawn(e, due);
+    }
+
+    /// <summary>Checks one particle's step against the world; false when it dies on a hit.</summary>
+    bool Collide(ParticleEmitter e, IParticleCollisionWorld world, ref Particle p, Vector3 from, bool local, in Matrix4x4 toWorld)
+    {
+        var a = local ? Vector3.Transform(from, toWorld) : from;
+        var b = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
+        if (!world.CastSegment(a, b, e.collisionMask, out var hit)) return true;
+        if (!hitThisFrame.Contains(hit.Object)) hitThisFrame.Add(hit.Object);
+        if (e.bounce <= 0f) return false;
+        var n = hit.Normal.LengthSquared() > 0f ? Vector3.Normalize(hit.Normal) : Vector3.UnitY;
+        var point = hit.Point + n * 1e-3f;
+        if (local && Matrix4x4.Invert(toWorld, out var toLocal))
+        {
+            point = Vector3.Transform(point, toLocal);
+            n = Vector3.Normalize(Vector3.TransformNormal(n, toLocal));
+        }
+        p.Position = point;
+        p.Velocity = Vector3.Reflect(p.Velocity, n) * e.bounce;
+        return true;
     }
 
     internal void Spawn(ParticleEmitter e, int count)
@@ -112,7 +146,7 @@ public sealed class ParticleSimulation : EngineModule
         if (!graphicsLookedUp)
         {
             graphicsLookedUp = true;
-            if (Engine.TryGetModule<GraphicsSettings>(out var g)) graphics = g;
+            if (Engine.TryGetModule<ViewSettings>(out var g)) graphics = g;
         }
         float budget = graphics?.Quality.particleBudget ?? 1f;
         return Math.Max(0, (int)(e.maxParticles * Math.Clamp(budget, 0f, 1f)));

@@ -2,7 +2,7 @@ namespace Hollowfield.Platform;
 
 /// <summary>
 /// A named way of shading a surface and the properties it reads, with their defaults. The backend draws by the
-/// name; materials made from a shader start from its defaults. Found through <see cref="GraphicsSettings.TryFindShader"/>.
+/// name; materials made from a shader start from its defaults. Found through <see cref="ViewSettings.TryFindShader"/>.
 /// </summary>
 public sealed class Shader
 {

@@ -12,6 +12,13 @@ public abstract class SurfaceRenderer : Component
     /// <summary>The shared material of each slot, as scene data sets them; replaced whole by <see cref="SetMaterials"/>.</summary>
     public Material?[] materials = Array.Empty<Material?>();
 
+    /// <summary>
+    /// The flat colour of a renderer that has no material: when it is created with empty slots it gets a
+    /// "Standard" material of its own in this colour (default white). Read once, at creation; later, set
+    /// <see cref="Material"/>'s colour instead.
+    /// </summary>
+    public Color color = Color.White;
+
     /// <summary>Whether the surface casts a shadow from the main light (default on).</summary>
     public ShadowCasting shadowCasting = ShadowCasting.On;
 
@@ -100,6 +107,12 @@ public abstract class SurfaceRenderer : Component
         next[slot] = shared;
         materials = next;
         if (slot < own.Length) own[slot] = null;
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnCreated()
+    {
+        if (materials.Length == 0) OwnMaterialAt(0).Color = color;
     }
 
     void EnsureSlots(int count)

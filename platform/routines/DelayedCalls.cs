@@ -22,7 +22,12 @@ internal sealed class DelayedCalls
 
     public void Schedule(Component host, string name, float delaySeconds, float intervalSeconds, bool repeating)
     {
-        if (host.Destroyed || host.PendingDestroy || !host.Object.ActiveInHierarchy)
+        if (host.Destroyed)
+        {
+            host.Object.WarnDestroyed($"call '{name}' of {host.GetType().Name}");
+            return;
+        }
+        if (host.PendingDestroy || !host.Object.ActiveInHierarchy)
         {
             engine.Log.Warning($"Calls: [{host.Object.Name}] '{name}' not scheduled: the object is inactive or destroyed");
             return;
@@ -34,6 +39,8 @@ internal sealed class DelayedCalls
                 $"Calls: {host.GetType().Name} has no public parameterless method '{name}'");
             return;
         }
+        // a first delay of 0 means "at once" even when the bad interval below turns the repeat into a single call
+        bool atOnce = repeating && delaySeconds <= 0f;
         if (repeating && intervalSeconds <= 0f)
         {
             engine.Log.Warning($"Calls: [{host.Object.Name}] '{name}' has a repeat interval of {intervalSeconds}; it will run once");
@@ -46,14 +53,15 @@ internal sealed class DelayedCalls
             Interval = repeating ? intervalSeconds : 0,
             ScheduledFrame = engine.Time.Frame,
         };
-        if (repeating && delaySeconds <= 0f)
+        // listed before a first call at once, so that call can cancel its own repeats by name
+        entries.Add(e);
+        if (atOnce)
         {
             // a repeated call with no first delay runs inside the scheduling call
+            if (repeating) e.Due = engine.Time.NowPrecise + intervalSeconds;
+            else e.Cancelled = true;
             Fire(e);
-            if (e.Cancelled) return;
-            e.Due = engine.Time.NowPrecise + intervalSeconds;
         }
-        entries.Add(e);
     }
 
     public void Step()
@@ -65,7 +73,7 @@ internal sealed class DelayedCalls
         for (int i = 0; i < entries.Count; i++)
         {
             var e = entries[i];
-            if (!e.Cancelled && frame > e.ScheduledFrame && now >= e.Due) firing.Add(e);
+            if (!e.Cancelled && frame > e.ScheduledFrame && GameClock.IsDue(now, e.Due)) firing.Add(e);
         }
         for (int i = 0; i < firing.Count; i++)
         {

@@ -17,7 +17,13 @@ internal sealed class RoutineScheduler
     public Routine Start(Component host, IEnumerator<Wait> body, string? name)
     {
         var r = new Routine(host, body, name);
-        if (host.Destroyed || host.PendingDestroy || !host.Object.ActiveInHierarchy)
+        if (host.Destroyed)
+        {
+            host.Object.WarnDestroyed($"routine '{name ?? "routine"}' of {host.GetType().Name}");
+            r.IsDone = true;
+            return r;
+        }
+        if (host.PendingDestroy || !host.Object.ActiveInHierarchy)
         {
             engine.Log.Warning($"Routines: [{host.Object.Name}] {host.GetType().Name} cannot start '{name ?? "routine"}' while its object is inactive or destroyed");
             r.IsDone = true;
@@ -49,14 +55,16 @@ internal sealed class RoutineScheduler
         {
             case Wait.Kind.NextFrame: return frame > r.YieldFrame;
             case Wait.Kind.Frames: return frame >= r.YieldFrame + (int)w.Amount;
-            case Wait.Kind.Seconds: return frame > r.YieldFrame && engine.Time.NowPrecise >= r.Due;
-            case Wait.Kind.RealSeconds: return frame > r.YieldFrame && engine.Time.RealTimePrecise >= r.Due;
+            case Wait.Kind.Seconds: return frame > r.YieldFrame && GameClock.IsDue(engine.Time.NowPrecise, r.Due);
+            case Wait.Kind.RealSeconds: return frame > r.YieldFrame && GameClock.IsDue(engine.Time.RealTimePrecise, r.Due);
             case Wait.Kind.Until:
                 if (frame <= r.YieldFrame) return false;
                 try { return ((Func<bool>)w.Target!)(); }
                 catch (Exception e) { engine.Lifecycle.Report(r.Host!, "routine condition", e); End(r); return false; }
             case Wait.Kind.Routine: return ((Routine)w.Target!).IsDone;
-            case Wait.Kind.Operation: return ((IPendingOperation)w.Target!).IsDone;
+            case Wait.Kind.Operation:
+                try { return ((IPendingOperation)w.Target!).IsDone; }
+                catch (Exception e) { engine.Lifecycle.Report(r.Host!, "routine operation", e); End(r); return false; }
         }
         return true;
     }
@@ -77,6 +85,14 @@ internal sealed class RoutineScheduler
                 }
                 if (!more || r.StopRequested) { End(r); return; }
                 var w = r.Body!.Current;
+                if (w.What is Wait.Kind.Routine or Wait.Kind.Operation && w.Target == null)
+                {
+                    // a handle that was never set has nothing to wait for; carry on rather than stall or throw
+                    var host = r.Host!;
+                    engine.Log.Once($"waitfor:{host.GetType().Name}.{r.Name}", LogLevel.Warning,
+                        $"Routines: [{host.Object.Name}] {host.GetType().Name} routine '{r.Name ?? "routine"}' waits for a routine or operation that is not set; it goes on at once");
+                    continue;
+                }
                 if (w.What == Wait.Kind.Routine && ((Routine)w.Target!).IsDone) continue;
                 if (w.What == Wait.Kind.Routine) (((Routine)w.Target!).Waiters ??= new()).Add(r);
                 r.Current = w;

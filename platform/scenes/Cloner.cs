@@ -1,5 +1,8 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Hollowfield.Platform;
 
@@ -25,8 +28,21 @@ internal static class Cloner
             pairs.Sort(static (a, b) => a.to.Id.CompareTo(b.to.Id));
             foreach (var (from, to) in pairs) CopyFields(from, to, map);
             var t = root.Transform;
-            if (!keepPlacement) t.SetLocalDirect(position, rotation, source.Transform.LocalScale);
-            if (parent != null) t.SetParent(parent, keepWorld: !keepPlacement ? true : false);
+            if (keepPlacement)
+            {
+                if (parent != null) t.SetParent(parent, keepWorld: false);
+            }
+            else
+            {
+                // position and rotation are world values, but the scale stays the source's local scale,
+                // so a copy placed under a scaled bone is not blown up to keep its world size
+                t.SetLocalDirect(position, rotation, source.Transform.LocalScale);
+                if (parent != null)
+                {
+                    t.SetParent(parent, keepWorld: true);
+                    t.LocalScale = source.Transform.LocalScale;
+                }
+            }
         }
         finally { lc.BuildingSilently = wasSilent; }
         if (!wasSilent && root.ActiveSelf && (parent == null || parent.Object.ActiveInHierarchy))
@@ -83,7 +99,7 @@ internal static class Cloner
             case Delegate: return null;
         }
         var type = v.GetType();
-        if (type.IsValueType || type.IsEnum) return v;
+        if (type.IsValueType) return HoldsReferences(type) ? CopyStruct(v, type, map) : v;
         if (v is Array arr)
         {
             var copy = Array.CreateInstance(type.GetElementType()!, arr.Length);
@@ -103,6 +119,26 @@ internal static class Cloner
             return copy;
         }
         return v;
+    }
+
+    static readonly ConcurrentDictionary<Type, bool> holdsReferences = new();
+
+    /// <summary>True for a struct with a reference somewhere in its fields (a muzzle point with its transform), which a copy must remap.</summary>
+    static bool HoldsReferences(Type type) => holdsReferences.GetOrAdd(type, static t =>
+    {
+        if (t.IsPrimitive || t.IsEnum) return false;
+        foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            if (!f.FieldType.IsValueType || (f.FieldType != t && HoldsReferences(f.FieldType))) return true;
+        return false;
+    });
+
+    static object CopyStruct(object v, Type type, Dictionary<object, object> map)
+    {
+        // a fresh box: setting fields on the boxed source through reflection would change the source itself
+        var copy = RuntimeHelpers.GetUninitializedObject(type);
+        foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            f.SetValue(copy, CopyValue(f.GetValue(v), map));
+        return copy;
     }
 }
 

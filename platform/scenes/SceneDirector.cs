@@ -147,6 +147,7 @@ public sealed class SceneDirector
         var activated = new List<SceneObject>();
         foreach (var o in engine.Objects.All)
             if (!before.Contains(o) && o.Transform.Parent == null) Lifecycle.MarkActiveTree(o, activated);
+        lc.NumberInSceneOrder(activated);
         lc.RunActivationPasses(activated);
         engine.Time.MarkSceneLoaded();
         foreach (var m in engine.Modules) m.SceneLoaded();
@@ -159,9 +160,21 @@ public sealed class SceneDirector
 
     void UnloadNonPersistent()
     {
+        // destroyed callbacks may make new objects (a corpse, an effect); they belong to the old scene too,
+        // so sweep again until a pass finds nothing, with a bound in case every pass spawns more
         var roots = new List<SceneObject>();
-        engine.GetRootObjects(roots);
-        foreach (var r in roots)
-            if (!r.Persistent) engine.Lifecycle.DestroyNow(r);
+        for (int pass = 0; ; pass++)
+        {
+            roots.Clear();
+            engine.GetRootObjects(roots);
+            roots.RemoveAll(static r => r.Persistent);
+            if (roots.Count == 0) return;
+            if (pass == 8)
+            {
+                engine.Log.Error($"Scenes: objects kept appearing while the old scene unloaded; {roots.Count} left in place");
+                return;
+            }
+            foreach (var r in roots) engine.Lifecycle.DestroyNow(r);
+        }
     }
 }

@@ -26,6 +26,11 @@ internal static class SceneFields
         return false;
     }
 
+    static readonly ConcurrentDictionary<Type, Member[]> eventCache = new();
+
+    /// <summary>The configuration members of a component class that hold a scene-wired event.</summary>
+    public static Member[] EventsOf(Type type) => eventCache.GetOrAdd(type, static t => Array.FindAll(Of(t), static m => m.Type == typeof(SceneEvent)));
+
     static readonly ConcurrentDictionary<Type, Member[]> dataCache = new();
 
     /// <summary>The public fields of a nested data class (a value inside a component's configuration).</summary>

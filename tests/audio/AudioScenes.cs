@@ -8,7 +8,7 @@ sealed class AudioRig
 {
     public readonly Engine Engine = new();
     public readonly RecordingAudioOutput Output = new();
-    public readonly AudioMixer Mixer;
+    public readonly SoundMixer Mixer;
     public readonly CapturingLogSink Log = new();
     public readonly Stepper Stepper;
     public SceneObject Listener = null!;
@@ -16,7 +16,7 @@ sealed class AudioRig
     public AudioRig(string scene = "audio")
     {
         Engine.Log.AddSink(Log);
-        Mixer = Engine.AddModule(new AudioMixer(Output));
+        Mixer = Engine.AddModule(new SoundMixer(Output));
         Engine.Scenes.Add(scene, e =>
         {
             Listener = e.CreateObject("Listener");
@@ -26,7 +26,7 @@ sealed class AudioRig
         Stepper = new Stepper(Engine);
     }
 
-    public SoundSource AddSource(string name, AudioClip? clip = null, Vector3 position = default)
+    public SoundSource AddSource(string name, SoundClip? clip = null, Vector3 position = default)
     {
         var o = Engine.CreateObject(name);
         o.Transform.Position = position;
@@ -42,17 +42,17 @@ sealed class AudioRig
 /// <summary>Clips made in code, so the expected output is known sample by sample.</summary>
 static class TestClips
 {
-    public static AudioClip Constant(float value, float seconds, string name = "constant")
+    public static SoundClip Constant(float value, float seconds, string name = "constant")
     {
-        var data = new float[(int)(seconds * AudioClip.SampleRate)];
+        var data = new float[(int)(seconds * SoundClip.SampleRate)];
         Array.Fill(data, value);
-        return AudioClip.FromSamples(name, data, 1, AudioClip.SampleRate);
+        return SoundClip.FromSamples(name, data, 1, SoundClip.SampleRate);
     }
 
-    public static AudioClip Sine(float hertz, float seconds, float amplitude = 0.5f)
+    public static SoundClip Sine(float hertz, float seconds, float amplitude = 0.5f)
     {
-        var data = new float[(int)(seconds * AudioClip.SampleRate)];
-        for (int i = 0; i < data.Length; i++) data[i] = amplitude * MathF.Sin(2f * MathF.PI * hertz * i / AudioClip.SampleRate);
-        return AudioClip.FromSamples("sine", data, 1, AudioClip.SampleRate);
+        var data = new float[(int)(seconds * SoundClip.SampleRate)];
+        for (int i = 0; i < data.Length; i++) data[i] = amplitude * MathF.Sin(2f * MathF.PI * hertz * i / SoundClip.SampleRate);
+        return SoundClip.FromSamples("sine", data, 1, SoundClip.SampleRate);
     }
 }

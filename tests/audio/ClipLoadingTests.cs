@@ -52,7 +52,7 @@ public sealed class ClipLoadingTests : IDisposable
     {
         foreach (bool extensible in new[] { false, true })
         {
-            var clip = AudioClip.Load(Write($"{bits}-{extensible}.wav", Wav(format, 1, 48_000, bits, sample, extensible: extensible)), log);
+            var clip = SoundClip.Load(Write($"{bits}-{extensible}.wav", Wav(format, 1, 48_000, bits, sample, extensible: extensible)), log);
             Assert.True(clip.IsValid, label);
             Assert.Equal(1, clip.Frames);
             Assert.Equal(expected, clip.Samples[0], 6);
@@ -66,7 +66,7 @@ public sealed class ClipLoadingTests : IDisposable
         var data = new byte[4 * 3];
         short[] values = { 1000, -1000, 2000, -2000, 3000, -3000 };
         Buffer.BlockCopy(values, 0, data, 0, data.Length);
-        var clip = AudioClip.Load(Write("step.wav", Wav(1, 2, 24_000, 16, data)), log);
+        var clip = SoundClip.Load(Write("step.wav", Wav(1, 2, 24_000, 16, data)), log);
         Assert.Equal("step", clip.Name);
         Assert.Equal(2, clip.Channels);
         Assert.Equal(6, clip.Frames);
@@ -91,7 +91,7 @@ public sealed class ClipLoadingTests : IDisposable
     [MemberData(nameof(Broken))]
     public void A_bad_file_logs_one_error_and_gives_a_silent_clip_that_plays_nothing(string label, string name, byte[] bytes, string reason)
     {
-        var clip = AudioClip.Load(Write(name, bytes), log);
+        var clip = SoundClip.Load(Write(name, bytes), log);
         Assert.False(clip.IsValid, label);
         Assert.Equal(0, clip.Frames);
         var error = Assert.Single(lines.Lines);
@@ -111,9 +111,22 @@ public sealed class ClipLoadingTests : IDisposable
     }
 
     [Fact]
+    public void A_wav_cut_off_at_any_byte_loads_or_falls_back_without_throwing()
+    {
+        var whole = Wav(1, 2, 44_100, 16, new byte[64], extensible: true);
+        for (int length = 0; length < whole.Length; length++)
+        {
+            lines.Clear();
+            var clip = SoundClip.Load(Write("cut.wav", whole[..length]), log);
+            Assert.Single(lines.Lines);
+            Assert.Equal(clip.IsValid ? LogLevel.Warning : LogLevel.Error, lines.Lines[0].Level);
+        }
+    }
+
+    [Fact]
     public void A_missing_file_logs_an_error_with_its_path()
     {
-        var clip = AudioClip.Load(Path.Combine(folder, "gone.wav"), log);
+        var clip = SoundClip.Load(Path.Combine(folder, "gone.wav"), log);
         Assert.False(clip.IsValid);
         Assert.True(lines.Contains(LogLevel.Error, "gone.wav"));
     }
@@ -121,7 +134,7 @@ public sealed class ClipLoadingTests : IDisposable
     [Fact]
     public void A_cut_short_data_chunk_warns_and_keeps_what_is_there()
     {
-        var clip = AudioClip.Load(Write("cut.wav", Wav(1, 1, 48_000, 16, new byte[6], claimedDataSize: 1000)), log);
+        var clip = SoundClip.Load(Write("cut.wav", Wav(1, 1, 48_000, 16, new byte[6], claimedDataSize: 1000)), log);
         Assert.True(clip.IsValid);
         Assert.Equal(3, clip.Frames);
         Assert.True(lines.Contains(LogLevel.Warning, "claims 1000 bytes but only 6 follow"));
@@ -130,7 +143,7 @@ public sealed class ClipLoadingTests : IDisposable
     [Fact]
     public void An_ogg_file_decodes_to_48_kHz_stereo()
     {
-        var clip = AudioClip.Load(Path.Combine(AppContext.BaseDirectory, "fixtures", "audio", "tone440.ogg"), log);
+        var clip = SoundClip.Load(Path.Combine(AppContext.BaseDirectory, "fixtures", "audio", "tone440.ogg"), log);
         Assert.Empty(lines.Lines);
         Assert.True(clip.IsValid);
         Assert.Equal(2, clip.Channels);

@@ -23,7 +23,7 @@ public class DeviceOutputTests
 
             // a machine with sound: the device's progress becomes the audio clock and the mixer feeds it
             var engine = new Engine();
-            var mixer = engine.AddModule(new AudioMixer(output));
+            var mixer = engine.AddModule(new SoundMixer(output));
             Assert.True(output.HasDeviceClock);
             new Stepper(engine).Step(3);
             Assert.True(mixer.MixedFrames >= RaylibAudioOutput.ChunkFrames);
@@ -50,7 +50,7 @@ public class DeviceOutputTests
     {
         var device = new ScriptedDevice();
         var engine = new Engine();
-        var mixer = engine.AddModule(new AudioMixer(device));
+        var mixer = engine.AddModule(new SoundMixer(device));
         var stepper = new Stepper(engine);
 
         device.FreeBuffers = 2;

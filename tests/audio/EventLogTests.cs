@@ -25,7 +25,7 @@ public class EventLogTests
         rig.Mixer.PauseAll();
         rig.Mixer.ResumeAll();
         gun.Resume();
-        rig.Mixer.TransitionTo("Quiet", 2f);
+        rig.Mixer.BlendToSnapshot("Quiet", 2f);
         gun.Stop();
         gun.Object.SetActive(false); // the internal stop of a switched-off source is not a call
 
@@ -37,7 +37,7 @@ public class EventLogTests
             new AudioEvent(AudioEventKind.PauseAll, "", "", 0.05, 1f, 1f, 0f, false),
             new AudioEvent(AudioEventKind.ResumeAll, "", "", 0.05, 1f, 1f, 0f, false),
             new AudioEvent(AudioEventKind.Resume, "Gun", "fire", 0.05, 0.8f, 0.97f, 0f, false),
-            new AudioEvent(AudioEventKind.Transition, "", "Quiet", 0.05, 2f, 1f, 0f, false),
+            new AudioEvent(AudioEventKind.SnapshotBlend, "", "Quiet", 0.05, 2f, 1f, 0f, false),
             new AudioEvent(AudioEventKind.Stop, "Gun", "fire", 0.05, 0.8f, 0.97f, 0f, false),
         }, events);
     }
@@ -47,14 +47,14 @@ public class EventLogTests
     {
         var rig = new AudioRig();
         rig.Stepper.Step(1);
-        var s = rig.Mixer.PlayAtPoint(TestClips.Constant(1f, 0.1f, "burst"), new Vector3(0, 0, 4), volume: 0.5f);
+        var s = rig.Mixer.PlayDetached(TestClips.Constant(1f, 0.1f, "burst"), new Vector3(0, 0, 4), volume: 0.5f);
         Assert.NotNull(s);
         rig.Stepper.Step(1);
         Assert.Equal(0.125f, rig.Output.Left(rig.Output.FrameCount - 1), 5);
 
         rig.Stepper.Step(7);
         Assert.True(s!.IsDestroyed);
-        Assert.Null(rig.Engine.FindObject("Sound at point"));
-        Assert.Null(rig.Mixer.PlayAtPoint(null, Vector3.Zero));
+        Assert.Null(rig.Engine.FindObject("Detached sound"));
+        Assert.Null(rig.Mixer.PlayDetached(null, Vector3.Zero));
     }
 }

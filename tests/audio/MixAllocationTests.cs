@@ -10,7 +10,7 @@ public class MixAllocationTests
     public void Mixing_32_sources_with_one_shots_schedules_and_spectra_allocates_nothing()
     {
         var engine = new Engine();
-        var mixer = engine.AddModule(new AudioMixer(new NullAudioOutput()));
+        var mixer = engine.AddModule(new SoundMixer(new NullAudioOutput()));
         mixer.AddGroup("Effects", -3f);
         mixer.AddSnapshot("Loud").SetGain("Effects", 0f);
         mixer.AddSnapshot("Quiet").SetGain("Effects", -12f);
@@ -47,7 +47,7 @@ public class MixAllocationTests
                 var s = sources[f % sources.Count];
                 s.PlayOnce(shot, 0.5f);
                 if (f % 10 == 0) sources[(f + 5) % sources.Count].PlayAt(engine.Time.AudioNow + 0.05);
-                if (f % 60 == 0) mixer.TransitionTo(f % 120 == 0 ? "Loud" : "Quiet", 0.5f);
+                if (f % 60 == 0) mixer.BlendToSnapshot(f % 120 == 0 ? "Loud" : "Quiet", 0.5f);
                 if (f % 30 == 0) { mixer.PauseAll(); mixer.ResumeAll(); }
                 s.ReadSpectrum(spectrum);
                 stepper.Step(1);

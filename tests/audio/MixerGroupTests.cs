@@ -39,7 +39,7 @@ public class MixerGroupTests
         var rig = WithGroups("snapshot", out _, out _);
         rig.Mixer.TryGetGroup("Music", out var music);
         rig.Mixer.TryGetGroup("Effects", out var effects);
-        Assert.True(rig.Mixer.TransitionTo("Paused", 1f));
+        Assert.True(rig.Mixer.BlendToSnapshot("Paused", 1f));
 
         // halfway through, each group is halfway in decibels
         rig.Stepper.Step(30);
@@ -53,13 +53,13 @@ public class MixerGroupTests
         rig.Engine.Time.Scale = 1f;
 
         rig.Stepper.Step(31);
-        Assert.False(rig.Mixer.IsTransitioning);
+        Assert.False(rig.Mixer.IsBlending);
         Assert.Equal(-20f, music.GainDb, 3);
         Assert.Equal(0f, effects.Linear);
         Assert.Equal(0.05f, rig.Output.Left(rig.Output.FrameCount - 1), 4);
 
         // a snapshot leaves the groups it does not name alone; zero seconds is immediate
-        Assert.True(rig.Mixer.TransitionTo("Calm", 0f));
+        Assert.True(rig.Mixer.BlendToSnapshot("Calm", 0f));
         Assert.Equal(0f, music.GainDb);
         Assert.Equal(MixerGroup.SilenceDb, effects.GainDb);
     }
@@ -68,7 +68,7 @@ public class MixerGroupTests
     public void Unknown_snapshot_and_unknown_group_warn_and_fall_back()
     {
         var rig = WithGroups("unknown", out var music, out _);
-        Assert.False(rig.Mixer.TransitionTo("Combat", 2f));
+        Assert.False(rig.Mixer.BlendToSnapshot("Combat", 2f));
         Assert.True(rig.Log.Contains(LogLevel.Warning, "no mixer snapshot named 'Combat'"));
 
         music.group = "Musik";

@@ -56,7 +56,7 @@ public class OneShotTests
         var rig = new AudioRig();
         var ramp = new float[48_000];
         for (int i = 0; i < ramp.Length; i++) ramp[i] = i / 48_000f;
-        var s = rig.AddSource("Radio", AudioClip.FromSamples("ramp", ramp, 1, 48_000));
+        var s = rig.AddSource("Radio", SoundClip.FromSamples("ramp", ramp, 1, 48_000));
         rig.Stepper.Step(1);
         s.Play();
         rig.Stepper.Step(10);

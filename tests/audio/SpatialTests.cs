@@ -83,7 +83,7 @@ public class SpatialTests
     {
         var engine = new Engine();
         var output = new RecordingAudioOutput();
-        engine.AddModule(new AudioMixer(output));
+        engine.AddModule(new SoundMixer(output));
         SoundSource s = null!;
         engine.Scenes.Add("camera only", e =>
         {

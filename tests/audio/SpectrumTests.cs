@@ -61,6 +61,13 @@ public class SpectrumTests
         Assert.Equal(0.125f, last[1199], 6);
         Assert.Equal(0f, last[1200]);        // silence since the stop, though the source no longer mixes
         Assert.False(s.ReadOutput(last, channel: 2));
+
+        // asking for more than the history holds: the frames too old to keep read as silence, first
+        var longer = new float[10_000];
+        s.ReadOutput(longer);
+        Assert.Equal(0f, longer[0]);
+        Assert.Equal(0.125f, longer[^801], 6);
+        Assert.Equal(0f, longer[^800]);
     }
 
     static double HammingDft(float[] x, int k)

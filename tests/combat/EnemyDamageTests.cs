@@ -1,3 +1,4 @@
+using Hollowfield.Bench;
 using System.Numerics;
 using Hollowfield.Game;
 using Hollowfield.Platform;
@@ -112,7 +113,7 @@ public class EnemyDamageTests
         {
             Target t = null!;
             var range = new ShotRange($"head shot from {distance}", null, r => t = r.AddTarget("zombie", distance, head: true));
-            t.Head!.headShot = AudioClip.FromSamples("splat", new float[48], 1, AudioClip.SampleRate);
+            t.Head!.headShot = SoundClip.FromSamples("splat", new float[48], 1, SoundClip.SampleRate);
             t.Head.ApplyDamage(10f, Ahead, Vector3.Zero, range.Weapon.Transform, true, false);
             Assert.Equal((0f, marked), (t.Body.hitPoints, t.Head.headShotState));
         }
@@ -123,7 +124,7 @@ public class EnemyDamageTests
     {
         Target t = null!;
         var range = new ShotRange("explosion kill", null, r => t = r.AddTarget("zombie", 5f, head: true));
-        t.Head!.headShot = AudioClip.FromSamples("splat", new float[48], 1, AudioClip.SampleRate);
+        t.Head!.headShot = SoundClip.FromSamples("splat", new float[48], 1, SoundClip.SampleRate);
         t.Head.ApplyDamage(1000f, Ahead, Vector3.Zero, null, true, true);
         Assert.Equal((0f, false), (t.Body.hitPoints, t.Head.headShotState));
     }
@@ -134,12 +135,12 @@ public class EnemyDamageTests
         var (range, t) = Enemy("ragdoll", ragdoll: true);
         range.Stepper.Step();
         Assert.Equal(2, t.Body.bodies.Count);
-        Assert.All(t.Body.bodies, b => Assert.True(b.isKinematic));      // alive: the animator poses the parts
+        Assert.All(t.Body.bodies, b => Assert.True(b.kinematic));      // alive: the animator poses the parts
         PlayerHit(range, t, 150f);
         range.Stepper.Step(3);
         Assert.True(t.Body.ragdollActive);
         Assert.False(t.Brain.enabled);
-        Assert.All(t.Body.bodies, b => Assert.False(b.isKinematic));
+        Assert.All(t.Body.bodies, b => Assert.False(b.kinematic));
         Assert.False(t.Root.IsDestroyed);
     }
 

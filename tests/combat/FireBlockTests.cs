@@ -1,3 +1,4 @@
+using Hollowfield.Bench;
 using Hollowfield.Game;
 using Hollowfield.Platform;
 using Xunit;

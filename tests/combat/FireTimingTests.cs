@@ -1,3 +1,4 @@
+using Hollowfield.Bench;
 using Hollowfield.Game;
 using Hollowfield.Platform;
 using Xunit;
@@ -71,6 +72,7 @@ public class FireTimingTests
         var range = new ShotRange("game-time stamp", w => w.fireRate = 0.5f);
         range.Settle();
         // fast-forwarded game time runs ahead of the audio clock
+        range.Player.allowBulletTime = false;        // so the player's own time keeping leaves the scale alone
         range.Engine.Time.Scale = 3f;
         range.Stepper.StepSeconds(1.0);
         range.Engine.Time.Scale = 1f;
@@ -87,6 +89,7 @@ public class FireTimingTests
     {
         var range = new ShotRange("bullet time", w => w.fireRate = 0.097f);
         range.Settle();
+        range.Player.allowBulletTime = false;        // the scale is set by hand here
         range.Engine.Time.Scale = 0.35f;
         range.AudioEvents.Clear();
         range.HoldFire(true);

@@ -1,3 +1,4 @@
+using Hollowfield.Bench;
 using System.Numerics;
 using Hollowfield.Game;
 using Hollowfield.Platform;
@@ -134,7 +135,7 @@ public class HitRoutingTests
             o.Transform.Position = new Vector3(0f, ShotRange.EyeHeight, 4f);
             o.AddComponent<CollisionBox>().size = Vector3.One;
             crate = o.AddComponent<PhysicsBody>();
-            crate.useGravity = true;
+            crate.pulledByGravity = true;
         });
         range.Stepper.Step(3);      // the push lands with the next physics step
         Assert.True(crate.Velocity.Z > 0.5f, $"velocity {crate.Velocity}");

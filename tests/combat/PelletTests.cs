@@ -1,3 +1,4 @@
+using Hollowfield.Bench;
 using System.Numerics;
 using Hollowfield.Game;
 using Hollowfield.Platform;

@@ -1,3 +1,4 @@
+using Hollowfield.Bench;
 using Xunit;
 
 namespace Hollowfield.Tests.Combat;

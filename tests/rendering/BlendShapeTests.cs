@@ -6,7 +6,7 @@ namespace Hollowfield.Tests.Rendering;
 
 public class BlendShapeTests
 {
-    static MeshRenderer Face(out CapturingLogSink log)
+    static ModelRenderer Face(out CapturingLogSink log)
     {
         var engine = new Engine();
         log = new CapturingLogSink();
@@ -17,7 +17,7 @@ public class BlendShapeTests
             normals: new[] { Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ });
         mesh.AddBlendShape("JawOpen", new[] { Vector3.Zero, Vector3.Zero, new Vector3(0, -1, 0) });
         mesh.AddBlendShape("Blink", new[] { new Vector3(0, 0, 2), Vector3.Zero, Vector3.Zero }, new[] { Vector3.UnitX, Vector3.Zero, Vector3.Zero });
-        var r = engine.CreateObject("Head").AddComponent<MeshRenderer>();
+        var r = engine.CreateObject("Head").AddComponent<ModelRenderer>();
         r.mesh = mesh;
         return r;
     }

@@ -5,20 +5,20 @@ namespace Hollowfield.Tests.Rendering;
 
 public class MaterialTests
 {
-    static (Engine engine, MeshRenderer a, MeshRenderer b, Material shared, CapturingLogSink log) TwoRenderersSharingOne()
+    static (Engine engine, ModelRenderer a, ModelRenderer b, Material shared, CapturingLogSink log) TwoRenderersSharingOne()
     {
         var engine = new Engine();
         var log = new CapturingLogSink();
         engine.Log.AddSink(log);
-        var settings = engine.AddModule(new GraphicsSettings());
+        var settings = engine.AddModule(new ViewSettings());
         Assert.True(settings.TryFindShader("Standard", out var standard));
         var shared = new Material(standard, "Rust");
         shared.Color = new Color(0.5f, 0.2f, 0.1f);
-        MeshRenderer a = null!, b = null!;
+        ModelRenderer a = null!, b = null!;
         engine.Scenes.Add("materials", e =>
         {
-            a = e.CreateObject("Rifle").AddComponent<MeshRenderer>();
-            b = e.CreateObject("Pistol").AddComponent<MeshRenderer>();
+            a = e.CreateObject("Rifle").AddComponent<ModelRenderer>();
+            b = e.CreateObject("Pistol").AddComponent<ModelRenderer>();
             a.materials = new Material?[] { shared };
             b.materials = new Material?[] { shared };
         });
@@ -62,7 +62,7 @@ public class MaterialTests
         list[0] = null;
         Assert.Same(shared, a.DrawnMaterialAt(0));
 
-        var copy = engine.Clone(a.Object).GetComponent<MeshRenderer>()!;
+        var copy = engine.Clone(a.Object).GetComponent<ModelRenderer>()!;
         var glow = new Material(shared) { Name = "Glow" };
         copy.SetMaterialAt(0, glow);
         copy.SetMaterialAt(1, glow);
@@ -86,7 +86,7 @@ public class MaterialTests
         Assert.True(shared.Has("_EmissionColor"));
         Assert.False(shared.Has("_color"));
 
-        Assert.False(engine.TryGetModule<GraphicsSettings>(out var g) && g.TryFindShader("Hologram", out _));
+        Assert.False(engine.TryGetModule<ViewSettings>(out var g) && g.TryFindShader("Hologram", out _));
 
         a.OwnMaterialAt(5);
         a.OwnMaterialAt(5);
@@ -97,14 +97,23 @@ public class MaterialTests
     }
 
     [Fact]
-    public void A_renderer_without_materials_gets_a_standard_one_of_its_own()
+    public void A_renderer_without_materials_gets_a_standard_one_of_its_own_in_its_flat_colour()
     {
         var engine = new Engine();
-        var r = engine.CreateObject("Crate").AddComponent<MeshRenderer>();
-        Assert.Null(r.SharedMaterial);
-        var m = r.Material;
+        ModelRenderer crate = null!, plain = null!;
+        engine.Scenes.Add("flat", e =>
+        {
+            crate = e.CreateObject("Crate").AddComponent<ModelRenderer>();
+            crate.color = new Color(0.4f, 0.3f, 0.1f);
+            plain = e.CreateObject("Wall").AddComponent<ModelRenderer>();
+        });
+        engine.Scenes.LoadNow(0);
+        Assert.Null(crate.SharedMaterial);
+        var m = crate.DrawnMaterialAt(0)!;
+        Assert.Same(m, crate.Material);
         Assert.Equal("Standard", m.Shader.Name);
-        Assert.Equal(Color.White, m.Color);
-        Assert.Same(m, r.DrawnMaterialAt(0));
+        Assert.Equal(new Color(0.4f, 0.3f, 0.1f), m.Color);
+        Assert.Equal(Color.White, plain.DrawnMaterialAt(0)!.Color);
+        Assert.NotSame(m, plain.DrawnMaterialAt(0));
     }
 }

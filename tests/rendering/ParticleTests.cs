@@ -10,14 +10,14 @@ public class ParticleTests
     {
         public readonly Engine Engine = new();
         public readonly ParticleSimulation Simulation;
-        public readonly GraphicsSettings Graphics;
+        public readonly ViewSettings Graphics;
         public readonly Stepper Stepper;
         public ParticleEmitter Fountain = null!;
         public ParticleEmitter Spray = null!;
 
         public Rig(string label, Action<ParticleEmitter>? configure = null)
         {
-            Graphics = Engine.AddModule(new GraphicsSettings());
+            Graphics = Engine.AddModule(new ViewSettings());
             Simulation = Engine.AddModule(new ParticleSimulation());
             Engine.Scenes.Add(label, e =>
             {

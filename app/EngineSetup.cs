@@ -1,0 +1,39 @@
+using Hollowfield.Platform;
+
+namespace Hollowfield.App;
+
+/// <summary>Builds the engine the game runs on: every platform module in frame order, the content and the player's data folder.</summary>
+internal static class EngineSetup
+{
+    /// <summary>An engine with all modules added, its build list read from the content folder; false with the problems when the list is broken.</summary>
+    public static bool TryCreate(string contentDir, string dataDir, int seed, bool withDevices, ILogSink sink, out Engine engine, out string error)
+    {
+        var startLog = new Log();
+        startLog.AddSink(sink);
+        var settings = ProjectSettings.Load(Path.Combine(contentDir, ProjectSettings.FileName), startLog);
+        engine = new Engine(settings, new SeededRandom(seed));
+        engine.Log.AddSink(sink);
+        var loader = engine.AddModule(new SceneLoader(contentDir));
+        AddModules(engine, contentDir, dataDir, withDevices);
+        return loader.TryAddBuildList(out error);
+    }
+
+    /// <summary>The platform modules, in the order their frame hooks must run.</summary>
+    public static void AddModules(Engine engine, string contentDir, string dataDir, bool withDevices)
+    {
+        engine.AddModule(Preferences.InFolder(dataDir));
+        engine.AddModule(SaveSlots.InFolder(dataDir));
+        engine.AddModule(new PhysicsWorld());
+        engine.AddModule(new NavigationWorld());
+        engine.AddModule(new AnimationWorld());
+        engine.AddModule(new ParticleSimulation());
+        engine.AddModule(new ViewSettings());
+        engine.AddModule(new VirtualCameras());
+        engine.AddModule(new SoundMixer(withDevices ? RaylibAudioOutput.OpenOrNull(engine.Log) : new NullAudioOutput()));
+        engine.AddModule(new DebugKeys());
+        engine.AddModule(new RenderWorld());
+        engine.AddModule(new UiWorld());
+        engine.AddModule(new Localisation(new JsonStringTables(Path.Combine(contentDir, "locales"))));
+        engine.Input.LoadBindings(Path.Combine(contentDir, "controls.json"));
+    }
+}
