@@ -19,6 +19,8 @@ public static class ContentCheck
         var settings = ProjectSettings.Read(Path.Combine(contentRoot, ProjectSettings.FileName), messages);
         var engine = new Engine(settings);
         var loader = engine.AddModule(new SceneLoader(contentRoot));
+        // the sound module reads clip files; without it every clip a file names would count as an unknown asset
+        engine.AddModule(new SoundMixer(new NullAudioOutput()));
         foreach (var a in componentAssemblies) loader.AddAssembly(a);
 
         var listProblems = new ContentProblems();
