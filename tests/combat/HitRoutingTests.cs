@@ -141,3 +141,35 @@ public class HitRoutingTests
         Assert.True(crate.Velocity.Z > 0.5f, $"velocity {crate.Velocity}");
     }
 }
+
+public class ThirdPersonShotTests
+{
+    public static TheoryData<string, bool, float> Walls => new()
+    {
+        // label, a low wall a metre in front of the body, hit points left on the target the camera sees
+        { "an open line: the camera's aim decides", false, 90f },
+        { "a wall right in front of the body stops the shot", true, 100f },
+    };
+
+    [Theory, MemberData(nameof(Walls))]
+    public void A_third_person_shot_leaves_the_body_and_follows_the_camera(string label, bool wall, float left)
+    {
+        Target t = null!;
+        var range = new ShotRange(label, w => { w.damage = 10; w.semiAuto = true; }, r =>
+        {
+            t = r.AddTarget("zombie", 6f);
+            if (!wall) return;
+            var o = r.Engine.CreateObject("low wall");
+            o.Transform.Position = new Vector3(0f, 0.75f, 1f);
+            o.AddComponent<CollisionBox>().size = new Vector3(4f, 1.5f, 0.2f);
+        });
+        // the camera stands behind and above the player, looking over him
+        range.Look.Transform.Position = new Vector3(0f, 1.8f, -3f);
+        range.Camera.thirdPersonActive = true;
+        range.Settle();
+        range.Input.Press("Fire");
+        range.Stepper.Step(2);
+        Assert.Equal(1, range.ShotsFrom(30));
+        Assert.Equal(left, t.Body.hitPoints);
+    }
+}
