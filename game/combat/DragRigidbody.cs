@@ -16,7 +16,8 @@ public sealed partial class DragRigidbody : Component
     protected override void OnFirstFrame()
     {
         var rig = Engine.MainCamera?.Object.GetComponent<CameraControl>();
-        walker = rig?.FPSWalkerComponent;
+        // the rig's own look-ups may not have run yet; the player object is configured, so go through it
+        walker = GetComponent<FPSRigidBodyWalker>() ?? rig?.playerObj?.GetComponent<FPSRigidBodyWalker>();
         cameraTransform = rig?.Transform;
     }
 

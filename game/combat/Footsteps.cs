@@ -32,7 +32,8 @@ public sealed partial class Footsteps : Component
     protected override void OnFirstFrame()
     {
         source = GetComponent<SoundSource>();
-        walker = Engine.MainCamera?.Object.GetComponent<CameraControl>()?.FPSWalkerComponent;
+        // through the configured player object: the camera's own look-ups may run after this
+        walker = Engine.MainCamera?.Object.GetComponent<CameraControl>()?.playerObj?.GetComponent<FPSRigidBodyWalker>();
     }
 
     /// <summary>Plays one step sound for the surface under the player.</summary>

@@ -18,7 +18,7 @@ public sealed partial class WaterZone : Component, ITriggerReceiver
     protected override void OnFirstFrame()
     {
         rig = Engine.MainCamera?.Object.GetComponent<CameraControl>();
-        walker = rig?.FPSWalkerComponent ?? rig?.playerObj?.GetComponent<FPSRigidBodyWalker>();
+        walker = rig?.playerObj?.GetComponent<FPSRigidBodyWalker>();
         ownCollider = GetComponent<Collider>();
     }
 

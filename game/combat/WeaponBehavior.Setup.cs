@@ -110,12 +110,13 @@ public sealed partial class WeaponBehavior
         weaponObj = CameraControlComponent?.weaponObj;
         FPSPlayerComponent = playerObj?.GetComponent<FPSPlayer>();
         var pl = FPSPlayerComponent;
-        IronsightsComponent = pl?.IronsightsComponent ?? playerObj?.GetComponent<Ironsights>();
-        FPSWalkerComponent = pl?.FPSWalkerComponent ?? playerObj?.GetComponent<FPSRigidBodyWalker>();
-        PlayerWeaponsComponent = pl?.PlayerWeaponsComponent ?? weaponObj?.GetComponent<PlayerWeapons>();
-        InputComponent = pl?.InputComponent ?? playerObj?.GetComponent<InputControl>();
-        MouseLookComponent = pl?.MouseLookComponent ?? CameraControlComponent?.MouseLookComponent;
-        WeaponEffectsComponent = pl?.WeaponEffectsComponent ?? weaponObj?.GetComponent<WeaponEffects>();
+        // straight from the rig's objects: the player's and the camera's own look-ups may not have run yet
+        IronsightsComponent = playerObj?.GetComponent<Ironsights>();
+        FPSWalkerComponent = playerObj?.GetComponent<FPSRigidBodyWalker>();
+        InputComponent = playerObj?.GetComponent<InputControl>();
+        PlayerWeaponsComponent = weaponObj?.GetComponent<PlayerWeapons>();
+        WeaponEffectsComponent = weaponObj?.GetComponent<WeaponEffects>();
+        MouseLookComponent = mainCamTransform?.Parent?.Object.GetComponent<SmoothMouseLook>();
         WeaponPivotComponent = IronsightsComponent?.WeaponPivotComponent;
         CamAndWeapAnimsComponent = IronsightsComponent?.CamAndWeapAnimsComponent;
         AnimatorComponent = GetComponent<Animator>();

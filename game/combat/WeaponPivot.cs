@@ -19,8 +19,8 @@ public sealed partial class WeaponPivot : Component
     {
         PivotAnimatorComponent ??= GetComponent<Animator>();
         var cam = Engine.MainCamera?.Object.GetComponent<CameraControl>();
-        FPSWalkerComponent ??= cam?.FPSWalkerComponent ?? cam?.playerObj?.GetComponent<FPSRigidBodyWalker>();
-        MouseLookComponent ??= cam?.MouseLookComponent ?? cam?.Transform.Parent?.Object.GetComponent<SmoothMouseLook>();
+        FPSWalkerComponent ??= cam?.playerObj?.GetComponent<FPSRigidBodyWalker>();
+        MouseLookComponent ??= cam?.Transform.Parent?.Object.GetComponent<SmoothMouseLook>();
     }
 
     protected override void OnFrame()
