@@ -102,6 +102,9 @@ sealed class LifeRig
         Player = player.AddComponent<FPSPlayer>();
         Control = player.AddComponent<InputControl>();
         Walker = player.AddComponent<FPSRigidBodyWalker>();
+        // these tests drive life, not movement: the body stays put and the view sits at the height they aim from
+        Walker.enabled = false;
+        Walker.midPos = 1.6f;
         Sights = player.AddComponent<Ironsights>();
         player.AddComponent<SoundSource>();
         player.AddComponent<SoundSource>();
