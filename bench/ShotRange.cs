@@ -54,14 +54,15 @@ public sealed class ShotRange
 
     void BuildRig(Action<WeaponBehavior>? configure)
     {
+        // the player object sits at the middle of its 2 m capsule, and the view rides 0.9 above it
         var playerObj = Engine.CreateObject("Player");
+        playerObj.Transform.Position = new Vector3(0f, EyeHeight - 0.9f, 0f);
         playerObj.Layer = PlayerLayer;
         Player = playerObj.AddComponent<FPSPlayer>();
         playerObj.AddComponent<InputControl>();
         Walker = playerObj.AddComponent<FPSRigidBodyWalker>();
         Sights = playerObj.AddComponent<Ironsights>();
         var capsule = playerObj.AddComponent<CollisionCapsule>();
-        capsule.centre = new Vector3(0f, 1f, 0f);
         Walker.capsule = capsule;
 
         var lookObj = Engine.CreateObject("Look");

@@ -192,9 +192,9 @@ WEAPONS = [
     ("Shotgun", 2, shotgun_model, dict(semiAuto=True, fireRate=0.85, damage=14, projectileCount=8, shotSpread=0.05, force=120,
                                        bulletsPerClip=8, bulletsLeft=8, bulletsToReload=1, ammo=40, reloadTime=0.55, kickUp=3,
                                        kickSide=1, fireSnd=sound("shotgun"))),
-    ("Rifle", 3, rifle_model, dict(fireRate=0.1, damage=20, shotSpread=0.02, useRecoilIncrease=True, bulletsPerClip=30,
+    ("Rifle", 3, rifle_model, dict(fireRate=0.1, damage=25, shotSpread=0.02, useRecoilIncrease=True, bulletsPerClip=30,
                                    bulletsLeft=30, bulletsToReload=30, ammo=150, fireModeSelectable=True, burstAndAuto=True,
-                                   useViewClimb=True, kickUp=1.2, kickSide=0.4, fireSnd=sound("rifle"))),
+                                   kickUp=1.2, kickSide=0.4, fireSnd=sound("rifle"))),
     ("Knife", 4, knife_model, dict(meleeSwingDelay=0.15, range=1.7, damage=50, fireRate=0.45, doReload=False, ammo=1,
                                    bulletsPerClip=1, nonReloadWeapon=True, useWeaponKick=False, fireSnd=sound("knife"))),
     ("Bow", 5, bow_model, dict(fireOnRelease=True, doReload=False, ammo=20, fireRate=0.6, maxHoldTime=2, pullTime=0.4,
@@ -218,13 +218,15 @@ def weapon(name, number, model, fields, drawn):
                children=[obj(f"{name} Model", (0.22, -0.22, 0.42), id=f"{p}Model", layer=21, children=parts)])
 
 
-def player_rig(position, drawn="Rifle"):
+def player_rig(feet, drawn="Rifle"):
+    # the player object sits at the middle of its 2 m capsule; the view rides 0.9 above it
+    position = (feet[0], feet[1] + 1.0, feet[2])
     player = obj("Player", position, id="player", layer=11, tag="Player",
                  components=[
-                     comp("PhysicsBody", kinematic=True, mass=1),
-                     comp("CollisionCapsule", id="playerCapsule", radius=0.45, height=2, centre=[0, 1, 0]),
+                     comp("PhysicsBody", mass=80, freeze="Rotation"),
+                     comp("CollisionCapsule", id="playerCapsule", radius=0.45, height=2),
                      comp("FPSPlayer", weaponObj=ref("weapons"), showAmmo=True),
-                     comp("FPSRigidBodyWalker", capsule=ref("playerCapsule")),
+                     comp("FPSRigidBodyWalker", capsule=ref("playerCapsule"), CameraObj=ref("look"), weaponObj=ref("weapons")),
                      comp("InputControl", deadzone=0.2),
                      comp("Ironsights"),
                      comp("WorldRecenter", threshold=5000),
@@ -240,8 +242,9 @@ def player_rig(position, drawn="Rifle"):
                              comp("CameraControl", playerObj=ref("player"), weaponObj=ref("weapons")),
                              comp("SoundListener")],
                  children=[weapons])
-    look = obj("Look", (position[0], position[1] + 1.6, position[2]), id="look",
-               components=[comp("SmoothMouseLook"), comp("CamAndWeapAnims")], children=[camera])
+    # a slight downward look, so the view from 1.9 m meets the targets' chests down range
+    look = obj("Look", (position[0], position[1] + 0.9, position[2]), id="look",
+               components=[comp("SmoothMouseLook", rotationY=-4), comp("CamAndWeapAnims")], children=[camera])
     return player, look
 
 

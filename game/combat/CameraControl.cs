@@ -2,10 +2,7 @@ using Hollowfield.Platform;
 
 namespace Hollowfield.Game;
 
-/// <summary>
-/// The main camera's controller. This part holds the rig: every other component finds the player's pieces through it.
-/// The camera's own behaviour hangs off <see cref="StartCamera"/>, <see cref="UpdateCamera"/> and <see cref="CameraAfterAnimation"/>.
-/// </summary>
+/// <summary>The main camera's controller. This part holds the rig: every other component finds the player's pieces through it.</summary>
 public sealed partial class CameraControl : Component
 {
     public SceneObject? playerObj;
@@ -26,19 +23,12 @@ public sealed partial class CameraControl : Component
     public Transform? playerObjTransform;
     public Transform? mainCameraTransform;
 
-    protected override void OnFirstFrame()
-    {
-        FindRig();
-        StartCamera();
-    }
+    protected override void OnFirstFrame() => FindRig();
 
     protected override void OnFrame()
     {
         if (PlayerWeaponsComponent != null) CurrentWeaponBehaviorComponent = PlayerWeaponsComponent.CurrentWeaponBehaviorComponent;
-        UpdateCamera();
     }
-
-    protected override void OnAfterAnimation() => CameraAfterAnimation();
 
     /// <summary>Looks up the player's pieces; a missing piece stays null and its readers skip their work.</summary>
     void FindRig()
@@ -64,13 +54,4 @@ public sealed partial class CameraControl : Component
         WorldRecenterComponent = playerObj.GetComponent<WorldRecenter>();
         AnimatorComponent = GetComponent<Animator>();
     }
-
-    /// <summary>The camera's own set-up, after the rig was found.</summary>
-    partial void StartCamera();
-
-    /// <summary>The camera's own per-frame behaviour, after the current weapon was refreshed.</summary>
-    partial void UpdateCamera();
-
-    /// <summary>The camera's own after-animation behaviour.</summary>
-    partial void CameraAfterAnimation();
 }

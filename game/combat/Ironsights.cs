@@ -6,7 +6,6 @@ namespace Hollowfield.Game;
 public sealed partial class Ironsights : Component
 {
     public bool reloading;
-    public float side;
     public float climbMove;
     public System.Numerics.Vector3 weapAngleBobAmt;
     public WeaponPivot? WeaponPivotComponent;

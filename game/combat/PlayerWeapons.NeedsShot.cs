@@ -8,7 +8,6 @@ public sealed partial class PlayerWeapons : Component
     public int grenadeWeapon;
     public float sprintSwitchTime;
     public bool displayingGrenade;
-    public bool pullGrenadeState, grenadeThrownState, offhandThrowActive;
     public SceneObject? ButtonSupressed;
     public Transform? sunLightObj;
     public Color shadeColor = new(0.5f, 0.5f, 0.5f);

@@ -6,8 +6,8 @@ namespace Hollowfield.Game;
 public sealed partial class WaterZone : Component, ITriggerReceiver
 {
     public Transform? waterPlane;           // the surface; the volume's top when unset
-    public float swimDepth = 1.2f;          // the player swims once his feet are this far below the surface
-    public float eyeDepth = 1.7f;           // his head is under once his feet are this far below
+    public float swimRise = 0.2f;           // the player swims once the middle of his body is less than this above the surface
+    public float eyesBelowTop = 0.4f;       // how far the eyes sit below the top of the standing capsule
 
     // state
     FPSRigidBodyWalker? walker;
@@ -18,6 +18,7 @@ public sealed partial class WaterZone : Component, ITriggerReceiver
     protected override void OnFirstFrame()
     {
         rig = Engine.MainCamera?.Object.GetComponent<CameraControl>();
+        // through the configured player object: the camera's own look-ups may run after this
         walker = rig?.playerObj?.GetComponent<FPSRigidBodyWalker>();
         ownCollider = GetComponent<Collider>();
     }
@@ -37,15 +38,27 @@ public sealed partial class WaterZone : Component, ITriggerReceiver
         if (rig != null) rig.viewUnderwater = false;
     }
 
-    protected override void OnFrame()
+    // the walker swims and dives by these flags in its physics step, so they are refreshed there too
+    protected override void OnFixedStep()
     {
         if (!playerInside || walker == null) return;
-        float feetDepth = SurfaceHeight() - walker.Transform.Position.Y;
+        float surface = SurfaceHeight();
+        float middle = walker.Transform.Position.Y + (walker.capsule?.centre.Y ?? 0f);
+        float half = (walker.capsule?.height ?? 2f) * 0.5f;
+        float eyes = middle + half - eyesBelowTop;
         float now = Time.Now;
-        bool swim = feetDepth > swimDepth;
-        bool under = feetDepth > eyeDepth;
+        // still touching the volume but standing on its rim or climbed out: dry
+        if (middle - half >= surface)
+        {
+            walker.inWater = walker.swimming = walker.belowWater = walker.holdingBreath = false;
+            if (rig != null) rig.viewUnderwater = false;
+            return;
+        }
+        bool swim = middle < surface + swimRise;
+        bool under = eyes < surface;
         if (swim && !walker.swimming) walker.swimStartTime = now;
-        if (under && !walker.belowWater) walker.diveStartTime = now;
+        if (under && !walker.holdingBreath) walker.diveStartTime = now;
+        walker.inWater = true;
         walker.swimming = swim;
         walker.belowWater = under;
         walker.holdingBreath = under;

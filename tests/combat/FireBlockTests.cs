@@ -15,10 +15,9 @@ public class FireBlockTests
         ["a cartridge reload with two shells in, settled"] = r => { r.Weapon.bulletsPerClip = 8; r.Weapon.bulletsToReload = 1; r.Weapon.bulletsLeft = 2; r.Sights.reloading = true; r.Weapon.reloadEndTime = -10f; },
         ["sprinting"] = r => { r.Walker.sprintActive = r.Walker.moving = true; r.Walker.inputY = 1f; },
         ["head under water"] = r => { r.Walker.holdingBreath = true; r.Weapon.fireableUnderwater = false; },
-        ["head under water with a weapon made for it"] = r => { r.Walker.holdingBreath = true; r.Weapon.fireableUnderwater = true; },
+        ["head under water with a weapon made for it"] = r => { r.Walker.holdingBreath = true; r.Walker.lowerGunForSwim = false; r.Weapon.fireableUnderwater = true; },
         ["switching weapons"] = r => r.Weapons.switching = true,
         ["not yet ready after the draw"] = r => { r.Weapon.startTime = r.Engine.Time.Now; r.Weapon.readyTimeAmt = 5f; },
-        ["camera turning round"] = r => r.Camera.rotating = true,
         ["magazine and reserve empty"] = r => { r.Weapon.bulletsLeft = 0; r.Weapon.ammo = 0; },
     };
 
@@ -33,7 +32,6 @@ public class FireBlockTests
         { "head under water with a weapon made for it", 1 },
         { "switching weapons", 0 },
         { "not yet ready after the draw", 0 },
-        { "camera turning round", 0 },
         { "magazine and reserve empty", 0 },
     };
 

@@ -160,11 +160,15 @@ public class ThirdPersonShotTests
             t = r.AddTarget("zombie", 6f);
             if (!wall) return;
             var o = r.Engine.CreateObject("low wall");
-            o.Transform.Position = new Vector3(0f, 0.75f, 1f);
-            o.AddComponent<CollisionBox>().size = new Vector3(4f, 1.5f, 0.2f);
+            // above the line from the body's chest, below the camera's line over the player's head
+            o.Transform.Position = new Vector3(0f, 0.9f, 1f);
+            o.AddComponent<CollisionBox>().size = new Vector3(4f, 1.8f, 0.2f);
         });
-        // the camera stands behind and above the player, looking over him
-        range.Look.Transform.Position = new Vector3(0f, 1.8f, -3f);
+        // the camera stands behind and above the player, looking over him; its own orbit is held still for that
+        range.Camera.enabled = false;
+        range.Look.enabled = false;
+        range.Look.Transform.Position = new Vector3(0f, 2.2f, -3f);
+        range.Look.Transform.LocalRotation = Rotations.FromEuler(MathF.Atan2(0.6f, 9f) * 180f / MathF.PI, 0f, 0f);
         range.Camera.thirdPersonActive = true;
         range.Settle();
         range.Input.Press("Fire");

@@ -22,7 +22,7 @@ public class RangeWindowTests : IDisposable
         var stepper = new Stepper(engine);
         stepper.StepSeconds(2.5);
 
-        var look = engine.FindObject("Look")!.Transform;
+        var look = engine.FindObject("Look")!.GetComponent<SmoothMouseLook>()!;
         var camera = engine.FindObject("Main Camera")!.Transform;
         var rifle = engine.FindObject("Rifle")!.GetComponent<WeaponBehavior>()!;
         // reloading is the inventory's; a deep magazine keeps the bursts going without it
@@ -32,19 +32,24 @@ public class RangeWindowTests : IDisposable
         targets.RemoveAll(t => t.Transform.Position.Z > 16f);
         foreach (var target in targets)
         {
-            AimAt(look, camera, target.Transform.Position + new Vector3(0f, 1.33f, 0f));
             for (int burst = 0; burst < 20 && target.hitPoints > 0f; burst++)
             {
+                // back onto the chest after each burst's climb, as the player pulls the mouse down
+                AimAt(look, camera, target.Transform.Position + new Vector3(0f, 1.33f, 0f));
+                stepper.StepSeconds(0.4);             // the look eases onto the aim
                 // short bursts, so the spread of sustained fire never grows
                 input.SetHeld("Fire", true);
                 stepper.StepSeconds(0.3);
                 input.SetHeld("Fire", false);
                 stepper.StepSeconds(0.4);
             }
-            Assert.True(target.hitPoints <= 0f, $"{target.Object.Name} at {target.Transform.Position} survived");
+            Assert.True(target.hitPoints <= 0f, $"{target.Object.Name} at {target.Transform.Position} survived with {target.hitPoints}");
         }
         stepper.StepSeconds(1.5);
         AimAt(look, camera, new Vector3(0f, 0.6f, 11f));
+        stepper.StepSeconds(1.5);                     // the look and its turning roll settle
+        // the window's first frames report the pointer jumping to the locked centre; that is no look for this picture
+        look.sensitivityAmt = look.sensitivity = 0f;
 
         string shot = Path.Combine(dir, "range.png");
         var result = WindowHost.Run(engine, new WindowSettings { Width = 960, Height = 540, TargetFps = 0, Title = "range" }, frameLimit: 5, screenshotPath: shot);
@@ -54,13 +59,13 @@ public class RangeWindowTests : IDisposable
         Assert.All(targets, t => Assert.True(t.ragdollActive || t.dead != null, $"{t.Object.Name} neither a ragdoll nor replaced"));
     }
 
-    /// <summary>Turns the view onto a point, as the mouse look would, and takes back the kicks so far.</summary>
-    static void AimAt(Transform look, Transform camera, Vector3 point)
+    /// <summary>Turns the view onto a point, as moving the mouse would, and takes back the kicks so far.</summary>
+    static void AimAt(SmoothMouseLook look, Transform camera, Vector3 point)
     {
-        var to = point - look.Position;
-        float yaw = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
-        float pitch = -MathF.Atan2(to.Y, MathF.Sqrt(to.X * to.X + to.Z * to.Z)) * 180f / MathF.PI;
-        look.LocalRotation = Rotations.FromEuler(pitch, yaw, 0f);
+        var to = point - look.Transform.Position;
+        look.rotationX = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
+        look.rotationY = MathF.Atan2(to.Y, MathF.Sqrt(to.X * to.X + to.Z * to.Z)) * 180f / MathF.PI;
+        look.recoilX = look.recoilY = 0f;
         camera.LocalRotation = Quaternion.Identity;
     }
 }

@@ -10,7 +10,7 @@ public class RigServicesTests
 {
     public static TheoryData<string, float, bool, bool, bool> Depths => new()
     {
-        // label, height of the player's feet below the surface, in water, swimming, head under
+        // label, depth of the player's feet below the surface (he stands 2 m tall, eyes at 1.6), in water, swimming, head under
         { "wading", 0.5f, true, false, false },
         { "swimming with the head up", 1.4f, true, true, false },
         { "diving", 2.5f, true, true, true },
@@ -28,7 +28,8 @@ public class RigServicesTests
             pool.GetComponent<CollisionBox>()!.trigger = true;
             zone = pool.AddComponent<WaterZone>();
             var surface = r.Engine.CreateObject("Surface");
-            surface.Transform.Position = new Vector3(0f, depth, 0f);
+            float feet = r.Player.Transform.Position.Y - 1f;
+            surface.Transform.Position = new Vector3(0f, feet + depth, 0f);
             zone.waterPlane = surface.Transform;
             r.Player.Object.AddComponent<PhysicsBody>().kinematic = true;
         });

@@ -1,9 +1,0 @@
-using Hollowfield.Platform;
-
-namespace Hollowfield.Game;
-
-public sealed partial class SmoothMouseLook : Component
-{
-    public float inputY;
-    public float recoilX, recoilY;
-}
