@@ -34,6 +34,8 @@ internal static class EngineSetup
         engine.AddModule(new RenderWorld());
         engine.AddModule(new UiWorld());
         engine.AddModule(new Localisation(new JsonStringTables(Path.Combine(contentDir, "locales"))));
+        // after the preferences, so the player's consent answer is kept there
+        engine.AddModule(new AdvertService());
         engine.Input.LoadBindings(Path.Combine(contentDir, "controls.json"));
     }
 }

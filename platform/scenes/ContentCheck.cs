@@ -19,7 +19,8 @@ public static class ContentCheck
         var settings = ProjectSettings.Read(Path.Combine(contentRoot, ProjectSettings.FileName), messages);
         var engine = new Engine(settings);
         var loader = engine.AddModule(new SceneLoader(contentRoot));
-        // the sound module reads clip files; without it every clip a file names would count as an unknown asset
+        // modules that read asset kinds of their own (controller files, sound clips) register their readers when added
+        engine.AddModule(new AnimationWorld());
         engine.AddModule(new SoundMixer(new NullAudioOutput()));
         foreach (var a in componentAssemblies) loader.AddAssembly(a);
 
