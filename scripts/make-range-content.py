@@ -1,8 +1,7 @@
 #!/usr/bin/env python3
 """Writes the firing range's content: the weapon sounds, the player rig and target templates, and the Range scene.
 
-The rig and the targets appear both as templates (for spawners and levels) and inline in the Range scene, since a
-scene file holds its objects itself; generating both from one description keeps them the same.
+The rig and the targets are templates; the Range scene places copies of them.
 Run from the repository root: python3 scripts/make-range-content.py
 """
 import copy
@@ -218,6 +217,20 @@ def weapon(name, number, model, fields, drawn):
                children=[obj(f"{name} Model", (0.22, -0.22, 0.42), id=f"{p}Model", layer=21, children=parts)])
 
 
+# the life component's HUD objects, in the copy of the HUD template that the rig carries
+HUD_FIELDS = {field: ref(f"hud/{id}") for field, id in [
+    ("crosshairUiObj", "crosshair"), ("hitmarkerUiObj", "hitmarker"),
+    ("healthUiObj", "health"), ("healthUiObjShadow", "healthShadow"),
+    ("hungerUiObj", "hunger"), ("hungerUiObjShadow", "hungerShadow"),
+    ("thirstUiObj", "thirst"), ("thirstUiObjShadow", "thirstShadow"),
+    ("ammoUiObj", "ammo"), ("ammoUiObjShadow", "ammoShadow"),
+    ("helpGuiObj", "help"), ("helpGuiObjShadow", "helpShadow"),
+    ("waveUiObj", "wave"), ("waveUiObjShadow", "waveShadow"),
+    ("warmupUiObj", "warmup"), ("warmupUiObjShadow", "warmupShadow"),
+    ("painFadeObj", "pain"), ("levelLoadFadeObj", "fade")]}
+HUD_FIELDS["canvasObj"] = ref("hud")
+
+
 def player_rig(feet, drawn="Rifle"):
     # the player object sits at the middle of its 2 m capsule; the view rides 0.9 above it
     position = (feet[0], feet[1] + 1.0, feet[2])
@@ -225,7 +238,7 @@ def player_rig(feet, drawn="Rifle"):
                  components=[
                      comp("PhysicsBody", mass=80, freeze="Rotation"),
                      comp("CollisionCapsule", id="playerCapsule", radius=0.45, height=2),
-                     comp("FPSPlayer", weaponObj=ref("weapons"), showAmmo=True),
+                     comp("FPSPlayer", weaponObj=ref("weapons"), showAmmo=True, **HUD_FIELDS),
                      comp("FPSRigidBodyWalker", capsule=ref("playerCapsule"), CameraObj=ref("look"), weaponObj=ref("weapons")),
                      comp("InputControl", deadzone=0.2),
                      comp("Ironsights"),
@@ -267,7 +280,7 @@ def part(p, name, position, size, color, multiplier=1.0, body=True, link_to=None
                children=[shape("Shape", "Box", color, (0, 0, 0), size)])
 
 
-def zombie(p, position, ragdoll=True, replacement=None, colors=FLESH, yaw=180):
+def zombie(p, position, ragdoll=True, replacement=None, colors=FLESH, yaw=0):
     """A target enemy: a brain, whole-body health, and hit zones (the head multiplies damage)."""
     c0, c1, c2 = colors
     parts = [
@@ -312,16 +325,14 @@ def range_scene():
         obj("Bench", (3.2, 0.45, 0.8), components=[comp("CollisionBox", size=[1.2, 0.9, 0.5])],
             children=[shape("Shape", "Box", "#6B5238", (0, 0, 0), (1.2, 0.9, 0.5))]),
         obj("Help", components=[comp("ScreenText", text="Range: the left mouse button fires, V strikes with the off hand",
-                                     x=16, y=12, size=20, color="#FFFFFF")]),
+                                     x=16, y=44, size=20, color="#FFFFFF")]),
     ]
-    player, look = player_rig((0, 0, 0))
-    objects += [player, look]
+    objects.append({"id": "rig", "template": "templates/FPS Player.json", "position": [0, 0, 0]})
     # targets down range at several distances, in lanes, facing the firing line
     lanes = [(0.0, 8), (-3.0, 6), (-1.2, 11), (1.2, 15), (3.0, 22), (-2.0, 30)]
     for i, (x, z) in enumerate(lanes):
-        objects.append(zombie(f"z{i}", (x, 0, z)))
-    objects.append(zombie("b0", (2.5, 0, 12), ragdoll=False, replacement="templates/Brute Corpse.json",
-                          colors=["#8A6E60", "#9A7E70", "#8A6E60"]))
+        objects.append({"name": f"Zombie {i + 1}", "template": "templates/Target Zombie.json", "position": [x, 0, z], "rotation": [0, 180, 0]})
+    objects.append({"name": "Brute", "template": "templates/Target Brute.json", "position": [2.5, 0, 12], "rotation": [0, 180, 0]})
     return {"objects": objects}
 
 
@@ -337,11 +348,13 @@ def write_json(rel, data, comment):
 def main():
     make_sounds()
     player, look = player_rig((0, 0, 0))
-    write_json("templates/FPS Player.json", {"root": obj("FPS Player", (0, 0, 0), children=[player, look])},
+    hud = {"id": "hud", "template": "templates/HUD.json"}
+    write_json("templates/FPS Player.json", {"root": obj("FPS Player", (0, 0, 0), children=[player, look, hud])},
                "the player rig; its root dissolves at start so the player and the camera become roots")
     write_json("templates/Target Zombie.json", {"root": zombie("t", (0, 0, 0))},
                "a target enemy whose hit zones become a ragdoll at death; the head zone multiplies damage fivefold")
-    write_json("templates/Target Brute.json", {"root": zombie("t", (0, 0, 0), ragdoll=False, replacement="templates/Brute Corpse.json")},
+    write_json("templates/Target Brute.json", {"root": zombie("t", (0, 0, 0), ragdoll=False, replacement="templates/Brute Corpse.json",
+                                                           colors=["#8A6E60", "#9A7E70", "#8A6E60"])},
                "a target enemy without a ragdoll: a dead body takes its place")
     write_json("templates/Brute Corpse.json", {"root": corpse()}, "the dead body that replaces a brute")
     write_json("scenes/Range.json", range_scene(), "the firing range: the player at a firing line facing targets at several distances")
