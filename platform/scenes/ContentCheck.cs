@@ -19,9 +19,8 @@ public static class ContentCheck
         var settings = ProjectSettings.Read(Path.Combine(contentRoot, ProjectSettings.FileName), messages);
         var engine = new Engine(settings);
         var loader = engine.AddModule(new SceneLoader(contentRoot));
-        // modules that read asset kinds of their own (controller files) register their readers when added
+        // modules that read asset kinds of their own (controller files, sound clips) register their readers when added
         engine.AddModule(new AnimationWorld());
-        // the mixer brings the reader of sound clips, which scenes name as assets; it plays nothing here
         engine.AddModule(new SoundMixer(new NullAudioOutput()));
         foreach (var a in componentAssemblies) loader.AddAssembly(a);
 

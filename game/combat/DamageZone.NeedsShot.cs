@@ -2,6 +2,6 @@ using Hollowfield.Platform;
 
 namespace Hollowfield.Game;
 
-public sealed partial class WorldRecenter : Component
+public sealed partial class DamageZone : Component
 {
 }
