@@ -85,10 +85,10 @@ public class ReloadTests
         Assert.Equal((4, 2), (gun.bulletsLeft, gun.bulletsReloaded));
 
         rig.Input.SetHeld("Fire", true);
-        rig.Stepper.StepSeconds(1);
+        rig.Stepper.RunUntil(() => !rig.Sights.reloading, 120, "the held trigger breaks the reload");
 
-        Assert.Equal(4, gun.bulletsLeft);
-        Assert.False(rig.Sights.reloading);
+        // the break comes before a third shell goes in; the held trigger's shot then takes one of the four
+        Assert.Equal((3, 8), (gun.bulletsLeft, gun.ammo));
         Assert.Equal((0, -16f, -16f), (gun.bulletsReloaded, gun.reloadStartTime, gun.reloadEndTime));
     }
 
@@ -122,20 +122,21 @@ public class ReloadTests
         Assert.Equal((30, 70), (gun.bulletsLeft, gun.ammo));
     }
 
-    public static TheoryData<string, Action<WeaponBehavior>, bool> Refused => new()
+    public static TheoryData<string, Action<WeaponBehavior>, bool, bool> Refused => new()
     {
-        { "full magazine", w => w.bulletsLeft = 30, false },
-        { "within the fire rate of the last shot", w => w.shootStartTime = 1e6f, false },
-        { "empty reserve", w => w.ammo = 0, false },
-        { "no magazine", w => w.doReload = false, false },
-        { "in the first two seconds of the level", _ => { }, true },
+        { "full magazine", w => w.bulletsLeft = 30, false, false },
+        { "within the fire rate of the last shot", _ => { }, false, true },
+        { "empty reserve", w => w.ammo = 0, false, false },
+        { "no magazine", w => w.doReload = false, false, false },
+        { "in the first two seconds of the level", _ => { }, true, false },
     };
 
     [Theory, MemberData(nameof(Refused))]
-    public void The_reload_button_does_nothing_when_no_reload_is_allowed(string label, Action<WeaponBehavior> setup, bool early)
+    public void The_reload_button_does_nothing_when_no_reload_is_allowed(string label, Action<WeaponBehavior> setup, bool early, bool justFired)
     {
         var (rig, gun) = Gun(label, w => { w.bulletsLeft = 10; w.ammo = 50; w.bulletsToReload = 30; setup(w); }, settle: !early);
-        if (gun.shootStartTime > 1e5f) gun.shootStartTime = rig.Engine.Time.Now;
+        // the weapon's set-up clears the shot stamp, so the last shot is stamped once the level has settled
+        if (justFired) gun.shootStartTime = rig.Engine.Time.Now;
         int left = gun.bulletsLeft, reserve = gun.ammo;
         rig.Press("Reload");
         rig.Stepper.StepSeconds(gun.reloadTime + 0.1);
