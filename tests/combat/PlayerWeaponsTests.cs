@@ -233,7 +233,10 @@ public class PlayerWeaponsTests
         rig.Stepper.StepSeconds(0.3);
         Assert.Equal(1, rig.Weapons.currentWeapon);
         Assert.False(rig.Weapons.pullGrenadeState || rig.Weapons.offhandThrowActive || rig.Weapons.grenadeThrownState);
-        Assert.True(rig.Slot[1].isOffhandThrow);
+        // the weapon drawn back after a throw is ready sooner, and its set-up has used up the throw flag
+        var back = rig.Slot[1];
+        Assert.False(back.isOffhandThrow);
+        Assert.Equal(back.readyTime * back.offhandThrowReadyMod, back.readyTimeAmt, 4);
     }
 
     [Fact]
