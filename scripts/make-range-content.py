@@ -217,6 +217,14 @@ def weapon(name, number, model, fields, drawn):
                children=[obj(f"{name} Model", (0.22, -0.22, 0.42), id=f"{p}Model", layer=21, children=parts)])
 
 
+def unarmed():
+    # slot 0 of the inventory is the empty hands: drawn when the player holsters or has nothing left
+    return obj("Unarmed", (0, 0, 0), id="unarmed", active=False,
+               components=[comp("SoundSource", spatialBlend=0), comp("SoundSource", spatialBlend=0), comp("SoundSource", spatialBlend=0),
+                           comp("WeaponBehavior", weaponNumber=0, unarmed=True, doReload=False, nonReloadWeapon=True, ammo=0,
+                                bulletsPerClip=1, bulletMask=BULLET_MASK)])
+
+
 # the life component's HUD objects, in the copy of the HUD template that the rig carries
 HUD_FIELDS = {field: ref(f"hud/{id}") for field, id in [
     ("crosshairUiObj", "crosshair"), ("hitmarkerUiObj", "hitmarker"),
@@ -247,9 +255,10 @@ def player_rig(feet, drawn="Rifle"):
                      comp("SoundSource", spatialBlend=0), comp("SoundSource", spatialBlend=0),
                  ])
     weapons = obj("Weapons", (0, 0, 0), id="weapons",
-                  components=[comp("PlayerWeapons", weaponOrder=[ref(n.lower()) for n, *_ in WEAPONS]),
+                  components=[comp("PlayerWeapons", weaponOrder=[ref("unarmed")] + [ref(n.lower()) for n, *_ in WEAPONS],
+                                   firstWeapon=next(num for n, num, *_ in WEAPONS if n == drawn)),
                               comp("WeaponEffects"), comp("GunSway")],
-                  children=[weapon(n, num, m, f, n == drawn) for n, num, m, f in WEAPONS])
+                  children=[unarmed()] + [weapon(n, num, m, f, n == drawn) for n, num, m, f in WEAPONS])
     camera = obj("Main Camera", (0, 0, 0), id="camera", tag="MainCamera",
                  components=[comp("Camera", main=True, fieldOfView=65, nearClip=0.05, background="#20242C"),
                              comp("CameraControl", playerObj=ref("player"), weaponObj=ref("weapons")),
