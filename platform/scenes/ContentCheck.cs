@@ -27,7 +27,24 @@ public static class ContentCheck
         var listProblems = new ContentProblems();
         var scenes = BuildList.Read(contentRoot, listProblems);
         messages.AddRange(listProblems.Messages());
-        foreach (var (_, file) in scenes) messages.AddRange(loader.Check(file, SceneBuild.Kind.Scene).Messages());
+        var listed = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (_, file) in scenes)
+        {
+            listed.Add(file);
+            messages.AddRange(loader.Check(file, SceneBuild.Kind.Scene).Messages());
+        }
+        // test scenes outside the build list (started with --scene) are shipped content too
+        string sceneFolder = Path.Combine(contentRoot, "scenes");
+        if (Directory.Exists(sceneFolder))
+        {
+            var files = Directory.GetFiles(sceneFolder, "*.json", SearchOption.AllDirectories);
+            Array.Sort(files, StringComparer.Ordinal);
+            foreach (var f in files)
+            {
+                string rel = Path.GetRelativePath(contentRoot, f).Replace('\\', '/');
+                if (!listed.Contains(rel)) messages.AddRange(loader.Check(rel, SceneBuild.Kind.Scene).Messages());
+            }
+        }
 
         string folder = Path.Combine(contentRoot, "templates");
         if (Directory.Exists(folder))
