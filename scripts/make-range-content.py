@@ -106,6 +106,13 @@ def make_sounds():
     write_wav("reload", click(0.05, 700) + [0.0] * int(0.25 * RATE) + click(0.06, 1100))
     write_wav("zombie_die", groan(0.9, 8))
     write_wav("headshot", shot(0.25, 0.02, 200, 0.3, 0.6, 9, lowpass=0.5))
+    # what a bullet or a blade meets: each surface its own short knock; dirt is also the sound of untagged ground
+    write_wav("impact_dirt", shot(0.18, 0.02, 70, 0.2, 0.4, 10, lowpass=0.6))
+    write_wav("impact_stone", shot(0.15, 0.01, 240, 0.3, 0.8, 11, lowpass=0.2))
+    write_wav("impact_wood", click(0.06, 500) + click(0.05, 320))
+    write_wav("impact_metal", twang(0.3, 1400, 12))
+    write_wav("impact_flesh", shot(0.14, 0.02, 60, 0.1, 0.3, 13, lowpass=0.8))
+    write_wav("impact_blade", click(0.04, 1800) + swish(0.08, 14))
 
 
 # ---------------------------------------------------------------- scene objects
@@ -225,6 +232,57 @@ def unarmed():
                                 bulletsPerClip=1, bulletMask=BULLET_MASK)])
 
 
+# ---------------------------------------------------------------- what hits leave behind
+
+# (surface tag, field of its burst, colour, speed, gravity) -- debris flies back along the surface's normal
+IMPACTS = [("Dirt", "dirtImpact", "#6A5A40", 2.5, 1.0), ("Stone", "stoneImpact", "#A8A298", 3.5, 1.0),
+           ("Wood", "woodImpact", "#8A6A44", 3.0, 1.0), ("Metal", "metalImpact", "#FFD890", 5.0, 0.5),
+           ("Flesh", "fleshImpact", "#7A1010", 1.5, 1.0)]
+POOL_SOUND, POOL_BULLET_MARK, POOL_BLADE_MARK = 0, 1, 2
+
+
+def impact_effects():
+    # kept out of the view's hierarchy, so a burst stays where the hit was while the player turns away
+    children = []
+    for tag, field, color, speed, gravity in IMPACTS:
+        burst = obj("Burst", components=[comp("ParticleEmitter", emissionRate=10, startSpeed=speed, coneAngle=35,
+                                              gravityScale=gravity, startLifetime=0.5, startSize=0.05, startColor=color,
+                                              endColor=color + "00", playOnActivation=False, maxParticles=120)])
+        children.append(obj(f"{tag} Impact", id=f"{tag.lower()}Impact", children=[burst]))
+    return obj("Impact Effects", id="impacts", children=children)
+
+
+def effects_fields():
+    f = {field: ref(f"{tag.lower()}Impact") for tag, field, *_ in IMPACTS}
+    f.update(defaultImpactSounds=[sound("impact_dirt")], stoneImpactSounds=[sound("impact_stone")],
+             metalImpactSounds=[sound("impact_metal")], woodImpactSounds=[sound("impact_wood")],
+             fleshImpactSounds=[sound("impact_flesh")], defaultImpactSoundsMelee=[sound("impact_blade")],
+             stoneImpactSoundsMelee=[sound("impact_blade")], metalImpactSoundsMelee=[sound("impact_blade")],
+             woodImpactSoundsMelee=[sound("impact_blade")], fleshImpactSoundsMelee=[sound("impact_flesh")])
+    for surface in ("dirt", "metal", "wood", "stone"):
+        f[f"{surface}MarksID"] = [POOL_BULLET_MARK]
+    for surface in ("dirt", "metal", "wood"):
+        f[f"{surface}MarksMeleeID"] = [POOL_BLADE_MARK]
+    return f
+
+
+def mark(name, size, color):
+    # the holder is what the pool hands out; its first child fades and then sends the holder back
+    quad = obj("Quad", rotation=(-90, 0, 0), components=[comp("SpriteQuad", size=list(size), color=color, shadowCasting="Off")])
+    return obj(name, active=False, children=[obj("Mark", components=[comp("FadeOutDecals", markDuration=10)], children=[quad])])
+
+
+def sound_copy():
+    return obj("Sound Copy", active=False, components=[comp("SoundSource", spatialBlend=1), comp("TempAudioTimer")])
+
+
+def object_pool():
+    pools = [(POOL_SOUND, "templates/Sound Copy.json", 16), (POOL_BULLET_MARK, "templates/Bullet Mark.json", 32),
+             (POOL_BLADE_MARK, "templates/Blade Mark.json", 8)]
+    return obj("Object Pool", components=[comp("KestoObjectPool", objRegistry=[
+        {"prefab": {"template": path}, "poolSize": size} for _, path, size in pools])])
+
+
 # the life component's HUD objects, in the copy of the HUD template that the rig carries
 HUD_FIELDS = {field: ref(f"hud/{id}") for field, id in [
     ("crosshairUiObj", "crosshair"), ("hitmarkerUiObj", "hitmarker"),
@@ -257,7 +315,7 @@ def player_rig(feet, drawn="Rifle"):
     weapons = obj("Weapons", (0, 0, 0), id="weapons",
                   components=[comp("PlayerWeapons", weaponOrder=[ref("unarmed")] + [ref(n.lower()) for n, *_ in WEAPONS],
                                    firstWeapon=next(num for n, num, *_ in WEAPONS if n == drawn)),
-                              comp("WeaponEffects"), comp("GunSway")],
+                              comp("WeaponEffects", **effects_fields()), comp("GunSway")],
                   children=[unarmed()] + [weapon(n, num, m, f, n == drawn) for n, num, m, f in WEAPONS])
     camera = obj("Main Camera", (0, 0, 0), id="camera", tag="MainCamera",
                  components=[comp("Camera", main=True, fieldOfView=65, nearClip=0.05, background="#20242C"),
@@ -267,7 +325,7 @@ def player_rig(feet, drawn="Rifle"):
     # a slight downward look, so the view from 1.9 m meets the targets' chests down range
     look = obj("Look", (position[0], position[1] + 0.9, position[2]), id="look",
                components=[comp("SmoothMouseLook", rotationY=-4), comp("CamAndWeapAnims")], children=[camera])
-    return player, look
+    return player, look, impact_effects()
 
 
 # ---------------------------------------------------------------- targets
@@ -326,13 +384,18 @@ def range_scene():
     objects = [
         obj("Sun", (0, 10, 0), rotation=(55, 25, 0), components=[comp("Light", kind="Directional", color="#FFF0D8", intensity=0.95)]),
         obj("Fill", (0, 4, 8), components=[comp("Light", kind="Point", color="#B0C8FF", intensity=0.8, range=30)]),
-        obj("Ground", (0, -0.5, 20), components=[comp("CollisionBox", size=[40, 1, 60])],
+        obj("Ground", (0, -0.5, 20), tag="Dirt", components=[comp("CollisionBox", size=[40, 1, 60])],
             children=[shape("Shape", "Box", "#50554A", (0, 0, 0), (40, 1, 60))]),
         obj("Firing Line", (0, 0.01, 1.2), children=[shape("Stripe", "Box", "#D8C040", (0, 0, 0), (6, 0.02, 0.12))]),
-        obj("Back Wall", (0, 2.5, 42), components=[comp("CollisionBox", size=[40, 5, 1])],
+        obj("Back Wall", (0, 2.5, 42), tag="Stone", components=[comp("CollisionBox", size=[40, 5, 1])],
             children=[shape("Shape", "Box", "#6E665C", (0, 0, 0), (40, 5, 1))]),
-        obj("Bench", (3.2, 0.45, 0.8), components=[comp("CollisionBox", size=[1.2, 0.9, 0.5])],
+        obj("Bench", (3.2, 0.45, 0.8), tag="Wood", components=[comp("CollisionBox", size=[1.2, 0.9, 0.5])],
             children=[shape("Shape", "Box", "#6B5238", (0, 0, 0), (1.2, 0.9, 0.5))]),
+        obj("Steel Plate", (-4.5, 1.2, 10), tag="Metal", components=[comp("CollisionBox", size=[1, 1, 0.05])],
+            children=[shape("Shape", "Box", "#8C9298", (0, 0, 0), (1, 1, 0.05))]),
+        obj("Plate Post", (-4.5, 0.35, 10.1), tag="Wood", components=[comp("CollisionBox", size=[0.1, 0.7, 0.1])],
+            children=[shape("Shape", "Box", "#6B5238", (0, 0, 0), (0.1, 0.7, 0.1))]),
+        object_pool(),
         obj("Help", components=[comp("ScreenText", text="Range: the left mouse button fires, V strikes with the off hand",
                                      x=16, y=44, size=20, color="#FFFFFF")]),
     ]
@@ -356,9 +419,9 @@ def write_json(rel, data, comment):
 
 def main():
     make_sounds()
-    player, look = player_rig((0, 0, 0))
+    player, look, impacts = player_rig((0, 0, 0))
     hud = {"id": "hud", "template": "templates/HUD.json"}
-    write_json("templates/FPS Player.json", {"root": obj("FPS Player", (0, 0, 0), children=[player, look, hud])},
+    write_json("templates/FPS Player.json", {"root": obj("FPS Player", (0, 0, 0), children=[player, look, hud, impacts])},
                "the player rig; its root dissolves at start so the player and the camera become roots")
     write_json("templates/Target Zombie.json", {"root": zombie("t", (0, 0, 0))},
                "a target enemy whose hit zones become a ragdoll at death; the head zone multiplies damage fivefold")
@@ -366,6 +429,9 @@ def main():
                                                            colors=["#8A6E60", "#9A7E70", "#8A6E60"])},
                "a target enemy without a ragdoll: a dead body takes its place")
     write_json("templates/Brute Corpse.json", {"root": corpse()}, "the dead body that replaces a brute")
+    write_json("templates/Sound Copy.json", {"root": sound_copy()}, "a pooled source for one-shot sounds at a point")
+    write_json("templates/Bullet Mark.json", {"root": mark("Bullet Mark", (0.08, 0.08), "#1A1816")}, "a shot's mark on a surface")
+    write_json("templates/Blade Mark.json", {"root": mark("Blade Mark", (0.03, 0.22), "#2A2622")}, "a blade's gash on a surface")
     write_json("scenes/Range.json", range_scene(), "the firing range: the player at a firing line facing targets at several distances")
 
 
