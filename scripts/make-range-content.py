@@ -188,6 +188,30 @@ def bow_model(p):
             shape("String", "Box", "#E8E2D0", (0, 0, -0.02), (0.004, 0.7, 0.004))]
 
 
+def grenade_model(p):
+    return [shape("Body", "Sphere", "#3E4A32", (0, 0, 0.05), (0.07, 0.08, 0.07)),
+            shape("Lever", "Box", "#8C9298", (0.025, 0.04, 0.05), (0.01, 0.06, 0.015))]
+
+
+def tinted(model, colors):
+    """The same pieces as another model, in the colours of another weapon."""
+    def build(p):
+        parts = model(p)
+        for part, color in zip(parts, colors):
+            for c in part["components"]:
+                if c["type"] == "ShapeRenderer":
+                    c["fields"]["color"] = color
+        return parts
+    return build
+
+
+revolver_model = tinted(pistol_model, ["#6A6E72", "#5C3A22"])
+smg_model = tinted(rifle_model, ["#1E1F21", "#2A2C2E", "#1A1B1C", "#2A2C2E"])
+sniper_model = tinted(rifle_model, ["#1E1F21", "#4A4234", "#26282A", "#4A4234"])
+
+# the pool's projectile copies, after the sounds and the marks
+POOL_ARROW, POOL_GRENADE = 3, 4
+
 # kicks are kept small: until the camera eases itself back after a kick, every kick stays in the view
 WEAPONS = [
     # name, number, model, fields
@@ -204,16 +228,36 @@ WEAPONS = [
     ("Knife", 4, knife_model, dict(meleeSwingDelay=0.15, range=1.7, damage=50, fireRate=0.45, doReload=False, ammo=1,
                                    bulletsPerClip=1, nonReloadWeapon=True, useWeaponKick=False, fireSnd=sound("knife"))),
     ("Bow", 5, bow_model, dict(fireOnRelease=True, doReload=False, ammo=20, fireRate=0.6, maxHoldTime=2, pullTime=0.4,
-                               releaseTime=0.25, projectilePoolIndex=10, projectileForce=40, pullProjectileForce=True,
+                               releaseTime=0.25, projectilePoolIndex=POOL_ARROW, projectileForce=40, pullProjectileForce=True,
                                useWeaponKick=False, fireSnd=sound("bow"), pullSnd=sound("pull"))),
+    ("Revolver", 6, revolver_model, dict(semiAuto=True, fireRate=0.35, damage=45, shotSpread=0.008, bulletsPerClip=6, bulletsLeft=6,
+                                         bulletsToReload=1, ammo=36, reloadTime=0.45, PistolSprintAnim=True, kickUp=4, kickSide=1,
+                                         fireSnd=sound("headshot"))),
+    ("SMG", 7, smg_model, dict(fireRate=0.07, damage=14, shotSpread=0.035, useRecoilIncrease=True, bulletsPerClip=32,
+                               bulletsLeft=32, bulletsToReload=32, ammo=192, reloadTime=1.5, kickUp=0.8, kickSide=0.5,
+                               fireSnd=sound("pistol"))),
+    ("Sniper", 8, sniper_model, dict(semiAuto=True, fireRate=1.2, damage=95, shotSpread=0.002, bulletsPerClip=5, bulletsLeft=5,
+                                     bulletsToReload=5, ammo=25, reloadTime=2.2, zoomFOV=20, fpZoomForTp=True, kickUp=6,
+                                     kickSide=1.5, fireSnd=sound("shotgun"))),
+    # the grenade is drawn only for a throw: kept out of cycling, and never dropped
+    ("Grenade", 9, grenade_model, dict(fireOnRelease=True, doReload=False, ammo=3, maxAmmo=10, cycleSelect=False, droppable=False,
+                                       fireRate=0.8, maxHoldTime=1.5, pullTime=0.3, releaseTime=0.2, projectilePoolIndex=POOL_GRENADE,
+                                       projectileForce=14, pullProjectileForce=True, fuseTime=2.5, useWeaponKick=False,
+                                       fireSnd=sound("knife"), pullSnd=sound("click"))),
 ]
+
+# the weapons that fall as a pickup when dropped; the rest are kept
+DROPPED = ["Pistol", "Shotgun", "Rifle", "Bow", "Revolver", "SMG", "Sniper"]
 
 
 def weapon(name, number, model, fields, drawn):
     p = name.lower()
     f = dict(weaponNumber=number, haveWeapon=True, bulletMask=BULLET_MASK, weaponMesh=ref(f"{p}Model"),
+             droppable=name in DROPPED,
              noammoSnd=sound("click"), readySnd=sound("ready"), reloadSnd=sound("reload"), meleeSnd=sound("knife"),
              offhandMeleeAttack=name != "Knife" and name != "Bow", offhandMeleeDamage=40)
+    if name in DROPPED:
+        f["weaponDropObj"] = {"template": f"templates/Dropped {name}.json"}
     f.update(fields)
     parts = model(p)
     if any(part.get("id") == f"{p}Muzzle" for part in parts):
@@ -276,9 +320,22 @@ def sound_copy():
     return obj("Sound Copy", active=False, components=[comp("SoundSource", spatialBlend=1), comp("TempAudioTimer")])
 
 
+def projectile(name, pieces, size, mass):
+    # kept apart from the player's capsule by the weapon that looses it; no mark on it, no burst of its own
+    return obj(name, active=False, tag="NoHitMark",
+               components=[comp("PhysicsBody", mass=mass), comp("CollisionBox", size=list(size))], children=pieces)
+
+
+def dropped(name, number, model):
+    # a dropped weapon: its model, tumbling on the ground where the player threw it
+    return obj(f"Dropped {name}", tag="PickUp", components=[comp("PhysicsBody", mass=2), comp("CollisionBox", size=[0.12, 0.14, 0.5])],
+               children=model(f"dropped{name}"))
+
+
 def object_pool():
     pools = [(POOL_SOUND, "templates/Sound Copy.json", 16), (POOL_BULLET_MARK, "templates/Bullet Mark.json", 32),
-             (POOL_BLADE_MARK, "templates/Blade Mark.json", 8)]
+             (POOL_BLADE_MARK, "templates/Blade Mark.json", 8), (POOL_ARROW, "templates/Arrow.json", 8),
+             (POOL_GRENADE, "templates/Thrown Grenade.json", 4)]
     return obj("Object Pool", components=[comp("KestoObjectPool", objRegistry=[
         {"prefab": {"template": path}, "poolSize": size} for _, path, size in pools])])
 
@@ -314,6 +371,7 @@ def player_rig(feet, drawn="Rifle"):
                  ])
     weapons = obj("Weapons", (0, 0, 0), id="weapons",
                   components=[comp("PlayerWeapons", weaponOrder=[ref("unarmed")] + [ref(n.lower()) for n, *_ in WEAPONS],
+                                   grenadeOrder=[ref("grenade")],
                                    firstWeapon=next(num for n, num, *_ in WEAPONS if n == drawn)),
                               comp("WeaponEffects", **effects_fields()), comp("GunSway")],
                   children=[unarmed()] + [weapon(n, num, m, f, n == drawn) for n, num, m, f in WEAPONS])
@@ -432,6 +490,14 @@ def main():
     write_json("templates/Sound Copy.json", {"root": sound_copy()}, "a pooled source for one-shot sounds at a point")
     write_json("templates/Bullet Mark.json", {"root": mark("Bullet Mark", (0.08, 0.08), "#1A1816")}, "a shot's mark on a surface")
     write_json("templates/Blade Mark.json", {"root": mark("Blade Mark", (0.03, 0.22), "#2A2622")}, "a blade's gash on a surface")
+    write_json("templates/Arrow.json", {"root": projectile("Arrow", [
+        shape("Shaft", "Cylinder", "#8A6A44", (0, 0, 0), (0.012, 0.35, 0.012), rotation=(90, 0, 0)),
+        shape("Head", "Box", "#C8CCD0", (0, 0, 0.36), (0.02, 0.02, 0.05))], (0.03, 0.03, 0.75), 0.1)}, "the bow's arrow")
+    write_json("templates/Thrown Grenade.json", {"root": projectile("Thrown Grenade", grenade_model("thrown"), (0.08, 0.09, 0.08), 0.4)},
+               "a thrown grenade; its fuse and blast are the explosives' to add")
+    for name, number, model, _ in WEAPONS:
+        if name in DROPPED:
+            write_json(f"templates/Dropped {name}.json", {"root": dropped(name, number, model)}, f"the {name.lower()} as it lies once dropped")
     write_json("scenes/Range.json", range_scene(), "the firing range: the player at a firing line facing targets at several distances")
 
 

@@ -97,6 +97,39 @@ public class RangeContentTests : IDisposable
         Assert.Empty(log.At(LogLevel.Warning));
     }
 
+    [Fact]
+    public void The_rig_throws_a_grenade_off_hand_and_drops_its_rifle_as_a_pickup()
+    {
+        var (engine, log) = LoadRange(dataDir);
+        var input = new ScriptedInput();
+        engine.Input.Source = input;
+        var stepper = new Stepper(engine);
+        stepper.StepSeconds(2.5);
+        var weapons = engine.FindObject("Weapons")!.GetComponent<PlayerWeapons>()!;
+        Assert.Equal(10, weapons.weaponOrder.Count);
+        Assert.Equal(3, weapons.currentWeapon);
+        var grenade = weapons.GrenadeWeaponBehaviorComponent!;
+        int grenades = grenade.ammo;
+
+        // hold throw for a moment: the grenade comes out, is pulled, thrown, and the rifle comes back
+        input.SetHeld("Throw Grenade", true);
+        stepper.StepSeconds(0.6);
+        input.SetHeld("Throw Grenade", false);
+        stepper.RunUntil(() => weapons.currentWeapon == 3 && !weapons.switching, 300, "the rifle is back");
+        Assert.Equal(grenades - 1, grenade.ammo);
+        var thrown = new List<PhysicsBody>();
+        engine.FindAll(thrown);
+        Assert.Contains(thrown, b => b.Object.Name.StartsWith("Thrown Grenade") && b.Transform.Position.Z > 1.5f);
+
+        input.Press("Drop Weapon");
+        stepper.Step();
+        stepper.RunUntil(() => !weapons.switching, 120, "the switch after the drop ends");
+        Assert.False(weapons.weaponBehaviors[3].haveWeapon || weapons.currentWeapon == 3);
+        Assert.NotNull(engine.FindObject("Dropped Rifle"));
+        Assert.Empty(log.At(LogLevel.Error));
+        Assert.Empty(log.At(LogLevel.Warning));
+    }
+
     static CharacterDamage FindTarget(Engine engine, Vector3 at)
     {
         var all = new List<CharacterDamage>();
