@@ -106,6 +106,13 @@ def make_sounds():
     write_wav("reload", click(0.05, 700) + [0.0] * int(0.25 * RATE) + click(0.06, 1100))
     write_wav("zombie_die", groan(0.9, 8))
     write_wav("headshot", shot(0.25, 0.02, 200, 0.3, 0.6, 9, lowpass=0.5))
+    # what a bullet or a blade meets: each surface its own short knock; dirt is also the sound of untagged ground
+    write_wav("impact_dirt", shot(0.18, 0.02, 70, 0.2, 0.4, 10, lowpass=0.6))
+    write_wav("impact_stone", shot(0.15, 0.01, 240, 0.3, 0.8, 11, lowpass=0.2))
+    write_wav("impact_wood", click(0.06, 500) + click(0.05, 320))
+    write_wav("impact_metal", twang(0.3, 1400, 12))
+    write_wav("impact_flesh", shot(0.14, 0.02, 60, 0.1, 0.3, 13, lowpass=0.8))
+    write_wav("impact_blade", click(0.04, 1800) + swish(0.08, 14))
 
 
 # ---------------------------------------------------------------- scene objects
@@ -181,6 +188,30 @@ def bow_model(p):
             shape("String", "Box", "#E8E2D0", (0, 0, -0.02), (0.004, 0.7, 0.004))]
 
 
+def grenade_model(p):
+    return [shape("Body", "Sphere", "#3E4A32", (0, 0, 0.05), (0.07, 0.08, 0.07)),
+            shape("Lever", "Box", "#8C9298", (0.025, 0.04, 0.05), (0.01, 0.06, 0.015))]
+
+
+def tinted(model, colors):
+    """The same pieces as another model, in the colours of another weapon."""
+    def build(p):
+        parts = model(p)
+        for part, color in zip(parts, colors):
+            for c in part["components"]:
+                if c["type"] == "ShapeRenderer":
+                    c["fields"]["color"] = color
+        return parts
+    return build
+
+
+revolver_model = tinted(pistol_model, ["#6A6E72", "#5C3A22"])
+smg_model = tinted(rifle_model, ["#1E1F21", "#2A2C2E", "#1A1B1C", "#2A2C2E"])
+sniper_model = tinted(rifle_model, ["#1E1F21", "#4A4234", "#26282A", "#4A4234"])
+
+# the pool's projectile copies, after the sounds and the marks
+POOL_ARROW, POOL_GRENADE = 3, 4
+
 # kicks are kept small: until the camera eases itself back after a kick, every kick stays in the view
 WEAPONS = [
     # name, number, model, fields
@@ -197,16 +228,36 @@ WEAPONS = [
     ("Knife", 4, knife_model, dict(meleeSwingDelay=0.15, range=1.7, damage=50, fireRate=0.45, doReload=False, ammo=1,
                                    bulletsPerClip=1, nonReloadWeapon=True, useWeaponKick=False, fireSnd=sound("knife"))),
     ("Bow", 5, bow_model, dict(fireOnRelease=True, doReload=False, ammo=20, fireRate=0.6, maxHoldTime=2, pullTime=0.4,
-                               releaseTime=0.25, projectilePoolIndex=10, projectileForce=40, pullProjectileForce=True,
+                               releaseTime=0.25, projectilePoolIndex=POOL_ARROW, projectileForce=40, pullProjectileForce=True,
                                useWeaponKick=False, fireSnd=sound("bow"), pullSnd=sound("pull"))),
+    ("Revolver", 6, revolver_model, dict(semiAuto=True, fireRate=0.35, damage=45, shotSpread=0.008, bulletsPerClip=6, bulletsLeft=6,
+                                         bulletsToReload=1, ammo=36, reloadTime=0.45, PistolSprintAnim=True, kickUp=4, kickSide=1,
+                                         fireSnd=sound("headshot"))),
+    ("SMG", 7, smg_model, dict(fireRate=0.07, damage=14, shotSpread=0.035, useRecoilIncrease=True, bulletsPerClip=32,
+                               bulletsLeft=32, bulletsToReload=32, ammo=192, reloadTime=1.5, kickUp=0.8, kickSide=0.5,
+                               fireSnd=sound("pistol"))),
+    ("Sniper", 8, sniper_model, dict(semiAuto=True, fireRate=1.2, damage=95, shotSpread=0.002, bulletsPerClip=5, bulletsLeft=5,
+                                     bulletsToReload=5, ammo=25, reloadTime=2.2, zoomFOV=20, fpZoomForTp=True, kickUp=6,
+                                     kickSide=1.5, fireSnd=sound("shotgun"))),
+    # the grenade is drawn only for a throw: kept out of cycling, and never dropped
+    ("Grenade", 9, grenade_model, dict(fireOnRelease=True, doReload=False, ammo=3, maxAmmo=10, cycleSelect=False, droppable=False,
+                                       fireRate=0.8, maxHoldTime=1.5, pullTime=0.3, releaseTime=0.2, projectilePoolIndex=POOL_GRENADE,
+                                       projectileForce=14, pullProjectileForce=True, fuseTime=2.5, useWeaponKick=False,
+                                       fireSnd=sound("knife"), pullSnd=sound("click"))),
 ]
+
+# the weapons that fall as a pickup when dropped; the rest are kept
+DROPPED = ["Pistol", "Shotgun", "Rifle", "Bow", "Revolver", "SMG", "Sniper"]
 
 
 def weapon(name, number, model, fields, drawn):
     p = name.lower()
     f = dict(weaponNumber=number, haveWeapon=True, bulletMask=BULLET_MASK, weaponMesh=ref(f"{p}Model"),
+             droppable=name in DROPPED,
              noammoSnd=sound("click"), readySnd=sound("ready"), reloadSnd=sound("reload"), meleeSnd=sound("knife"),
              offhandMeleeAttack=name != "Knife" and name != "Bow", offhandMeleeDamage=40)
+    if name in DROPPED:
+        f["weaponDropObj"] = {"template": f"templates/Dropped {name}.json"}
     f.update(fields)
     parts = model(p)
     if any(part.get("id") == f"{p}Muzzle" for part in parts):
@@ -215,6 +266,78 @@ def weapon(name, number, model, fields, drawn):
                components=[comp("SoundSource", spatialBlend=0), comp("SoundSource", spatialBlend=0), comp("SoundSource", spatialBlend=0),
                            comp("WeaponBehavior", **f)],
                children=[obj(f"{name} Model", (0.22, -0.22, 0.42), id=f"{p}Model", layer=21, children=parts)])
+
+
+def unarmed():
+    # slot 0 of the inventory is the empty hands: drawn when the player holsters or has nothing left
+    return obj("Unarmed", (0, 0, 0), id="unarmed", active=False,
+               components=[comp("SoundSource", spatialBlend=0), comp("SoundSource", spatialBlend=0), comp("SoundSource", spatialBlend=0),
+                           comp("WeaponBehavior", weaponNumber=0, unarmed=True, doReload=False, nonReloadWeapon=True, ammo=0,
+                                bulletsPerClip=1, bulletMask=BULLET_MASK)])
+
+
+# ---------------------------------------------------------------- what hits leave behind
+
+# (surface tag, field of its burst, colour, speed, gravity) -- debris flies back along the surface's normal
+IMPACTS = [("Dirt", "dirtImpact", "#6A5A40", 2.5, 1.0), ("Stone", "stoneImpact", "#A8A298", 3.5, 1.0),
+           ("Wood", "woodImpact", "#8A6A44", 3.0, 1.0), ("Metal", "metalImpact", "#FFD890", 5.0, 0.5),
+           ("Flesh", "fleshImpact", "#7A1010", 1.5, 1.0)]
+POOL_SOUND, POOL_BULLET_MARK, POOL_BLADE_MARK = 0, 1, 2
+
+
+def impact_effects():
+    # kept out of the view's hierarchy, so a burst stays where the hit was while the player turns away
+    children = []
+    for tag, field, color, speed, gravity in IMPACTS:
+        burst = obj("Burst", components=[comp("ParticleEmitter", emissionRate=10, startSpeed=speed, coneAngle=35,
+                                              gravityScale=gravity, startLifetime=0.5, startSize=0.05, startColor=color,
+                                              endColor=color + "00", playOnActivation=False, maxParticles=120)])
+        children.append(obj(f"{tag} Impact", id=f"{tag.lower()}Impact", children=[burst]))
+    return obj("Impact Effects", id="impacts", children=children)
+
+
+def effects_fields():
+    f = {field: ref(f"{tag.lower()}Impact") for tag, field, *_ in IMPACTS}
+    f.update(defaultImpactSounds=[sound("impact_dirt")], stoneImpactSounds=[sound("impact_stone")],
+             metalImpactSounds=[sound("impact_metal")], woodImpactSounds=[sound("impact_wood")],
+             fleshImpactSounds=[sound("impact_flesh")], defaultImpactSoundsMelee=[sound("impact_blade")],
+             stoneImpactSoundsMelee=[sound("impact_blade")], metalImpactSoundsMelee=[sound("impact_blade")],
+             woodImpactSoundsMelee=[sound("impact_blade")], fleshImpactSoundsMelee=[sound("impact_flesh")])
+    for surface in ("dirt", "metal", "wood", "stone"):
+        f[f"{surface}MarksID"] = [POOL_BULLET_MARK]
+    for surface in ("dirt", "metal", "wood"):
+        f[f"{surface}MarksMeleeID"] = [POOL_BLADE_MARK]
+    return f
+
+
+def mark(name, size, color):
+    # the holder is what the pool hands out; its first child fades and then sends the holder back
+    quad = obj("Quad", rotation=(-90, 0, 0), components=[comp("SpriteQuad", size=list(size), color=color, shadowCasting="Off")])
+    return obj(name, active=False, children=[obj("Mark", components=[comp("FadeOutDecals", markDuration=10)], children=[quad])])
+
+
+def sound_copy():
+    return obj("Sound Copy", active=False, components=[comp("SoundSource", spatialBlend=1), comp("TempAudioTimer")])
+
+
+def projectile(name, pieces, size, mass):
+    # kept apart from the player's capsule by the weapon that looses it; no mark on it, no burst of its own
+    return obj(name, active=False, tag="NoHitMark",
+               components=[comp("PhysicsBody", mass=mass), comp("CollisionBox", size=list(size))], children=pieces)
+
+
+def dropped(name, number, model):
+    # a dropped weapon: its model, tumbling on the ground where the player threw it
+    return obj(f"Dropped {name}", tag="PickUp", components=[comp("PhysicsBody", mass=2), comp("CollisionBox", size=[0.12, 0.14, 0.5])],
+               children=model(f"dropped{name}"))
+
+
+def object_pool():
+    pools = [(POOL_SOUND, "templates/Sound Copy.json", 16), (POOL_BULLET_MARK, "templates/Bullet Mark.json", 32),
+             (POOL_BLADE_MARK, "templates/Blade Mark.json", 8), (POOL_ARROW, "templates/Arrow.json", 8),
+             (POOL_GRENADE, "templates/Thrown Grenade.json", 4)]
+    return obj("Object Pool", components=[comp("KestoObjectPool", objRegistry=[
+        {"prefab": {"template": path}, "poolSize": size} for _, path, size in pools])])
 
 
 # the life component's HUD objects, in the copy of the HUD template that the rig carries
@@ -247,9 +370,11 @@ def player_rig(feet, drawn="Rifle"):
                      comp("SoundSource", spatialBlend=0), comp("SoundSource", spatialBlend=0),
                  ])
     weapons = obj("Weapons", (0, 0, 0), id="weapons",
-                  components=[comp("PlayerWeapons", weaponOrder=[ref(n.lower()) for n, *_ in WEAPONS]),
-                              comp("WeaponEffects"), comp("GunSway")],
-                  children=[weapon(n, num, m, f, n == drawn) for n, num, m, f in WEAPONS])
+                  components=[comp("PlayerWeapons", weaponOrder=[ref("unarmed")] + [ref(n.lower()) for n, *_ in WEAPONS],
+                                   grenadeOrder=[ref("grenade")],
+                                   firstWeapon=next(num for n, num, *_ in WEAPONS if n == drawn)),
+                              comp("WeaponEffects", **effects_fields()), comp("GunSway")],
+                  children=[unarmed()] + [weapon(n, num, m, f, n == drawn) for n, num, m, f in WEAPONS])
     camera = obj("Main Camera", (0, 0, 0), id="camera", tag="MainCamera",
                  components=[comp("Camera", main=True, fieldOfView=65, nearClip=0.05, background="#20242C"),
                              comp("CameraControl", playerObj=ref("player"), weaponObj=ref("weapons")),
@@ -258,7 +383,7 @@ def player_rig(feet, drawn="Rifle"):
     # a slight downward look, so the view from 1.9 m meets the targets' chests down range
     look = obj("Look", (position[0], position[1] + 0.9, position[2]), id="look",
                components=[comp("SmoothMouseLook", rotationY=-4), comp("CamAndWeapAnims")], children=[camera])
-    return player, look
+    return player, look, impact_effects()
 
 
 # ---------------------------------------------------------------- targets
@@ -317,13 +442,18 @@ def range_scene():
     objects = [
         obj("Sun", (0, 10, 0), rotation=(55, 25, 0), components=[comp("Light", kind="Directional", color="#FFF0D8", intensity=0.95)]),
         obj("Fill", (0, 4, 8), components=[comp("Light", kind="Point", color="#B0C8FF", intensity=0.8, range=30)]),
-        obj("Ground", (0, -0.5, 20), components=[comp("CollisionBox", size=[40, 1, 60])],
+        obj("Ground", (0, -0.5, 20), tag="Dirt", components=[comp("CollisionBox", size=[40, 1, 60])],
             children=[shape("Shape", "Box", "#50554A", (0, 0, 0), (40, 1, 60))]),
         obj("Firing Line", (0, 0.01, 1.2), children=[shape("Stripe", "Box", "#D8C040", (0, 0, 0), (6, 0.02, 0.12))]),
-        obj("Back Wall", (0, 2.5, 42), components=[comp("CollisionBox", size=[40, 5, 1])],
+        obj("Back Wall", (0, 2.5, 42), tag="Stone", components=[comp("CollisionBox", size=[40, 5, 1])],
             children=[shape("Shape", "Box", "#6E665C", (0, 0, 0), (40, 5, 1))]),
-        obj("Bench", (3.2, 0.45, 0.8), components=[comp("CollisionBox", size=[1.2, 0.9, 0.5])],
+        obj("Bench", (3.2, 0.45, 0.8), tag="Wood", components=[comp("CollisionBox", size=[1.2, 0.9, 0.5])],
             children=[shape("Shape", "Box", "#6B5238", (0, 0, 0), (1.2, 0.9, 0.5))]),
+        obj("Steel Plate", (-4.5, 1.2, 10), tag="Metal", components=[comp("CollisionBox", size=[1, 1, 0.05])],
+            children=[shape("Shape", "Box", "#8C9298", (0, 0, 0), (1, 1, 0.05))]),
+        obj("Plate Post", (-4.5, 0.35, 10.1), tag="Wood", components=[comp("CollisionBox", size=[0.1, 0.7, 0.1])],
+            children=[shape("Shape", "Box", "#6B5238", (0, 0, 0), (0.1, 0.7, 0.1))]),
+        object_pool(),
         obj("Help", components=[comp("ScreenText", text="Range: the left mouse button fires, V strikes with the off hand",
                                      x=16, y=44, size=20, color="#FFFFFF")]),
     ]
@@ -347,9 +477,9 @@ def write_json(rel, data, comment):
 
 def main():
     make_sounds()
-    player, look = player_rig((0, 0, 0))
+    player, look, impacts = player_rig((0, 0, 0))
     hud = {"id": "hud", "template": "templates/HUD.json"}
-    write_json("templates/FPS Player.json", {"root": obj("FPS Player", (0, 0, 0), children=[player, look, hud])},
+    write_json("templates/FPS Player.json", {"root": obj("FPS Player", (0, 0, 0), children=[player, look, hud, impacts])},
                "the player rig; its root dissolves at start so the player and the camera become roots")
     write_json("templates/Target Zombie.json", {"root": zombie("t", (0, 0, 0))},
                "a target enemy whose hit zones become a ragdoll at death; the head zone multiplies damage fivefold")
@@ -357,6 +487,17 @@ def main():
                                                            colors=["#8A6E60", "#9A7E70", "#8A6E60"])},
                "a target enemy without a ragdoll: a dead body takes its place")
     write_json("templates/Brute Corpse.json", {"root": corpse()}, "the dead body that replaces a brute")
+    write_json("templates/Sound Copy.json", {"root": sound_copy()}, "a pooled source for one-shot sounds at a point")
+    write_json("templates/Bullet Mark.json", {"root": mark("Bullet Mark", (0.08, 0.08), "#1A1816")}, "a shot's mark on a surface")
+    write_json("templates/Blade Mark.json", {"root": mark("Blade Mark", (0.03, 0.22), "#2A2622")}, "a blade's gash on a surface")
+    write_json("templates/Arrow.json", {"root": projectile("Arrow", [
+        shape("Shaft", "Cylinder", "#8A6A44", (0, 0, 0), (0.012, 0.35, 0.012), rotation=(90, 0, 0)),
+        shape("Head", "Box", "#C8CCD0", (0, 0, 0.36), (0.02, 0.02, 0.05))], (0.03, 0.03, 0.75), 0.1)}, "the bow's arrow")
+    write_json("templates/Thrown Grenade.json", {"root": projectile("Thrown Grenade", grenade_model("thrown"), (0.08, 0.09, 0.08), 0.4)},
+               "a thrown grenade; its fuse and blast are the explosives' to add")
+    for name, number, model, _ in WEAPONS:
+        if name in DROPPED:
+            write_json(f"templates/Dropped {name}.json", {"root": dropped(name, number, model)}, f"the {name.lower()} as it lies once dropped")
     write_json("scenes/Range.json", range_scene(), "the firing range: the player at a firing line facing targets at several distances")
 
 

@@ -19,6 +19,8 @@ public sealed partial class CameraControl : Component
     public PlayerWeapons? PlayerWeaponsComponent;
     public Animator? AnimatorComponent;
     public WeaponBehavior? CurrentWeaponBehaviorComponent;
+    /// <summary>The drawn weapon's slot object, pointed at by the inventory on every switch.</summary>
+    public SceneObject? gun;
     public Transform? myTransform;
     public Transform? playerObjTransform;
     public Transform? mainCameraTransform;

@@ -16,7 +16,7 @@ public class FireBlockTests
         ["sprinting"] = r => { r.Walker.sprintActive = r.Walker.moving = true; r.Walker.inputY = 1f; },
         ["head under water"] = r => { r.Walker.holdingBreath = true; r.Weapon.fireableUnderwater = false; },
         ["head under water with a weapon made for it"] = r => { r.Walker.holdingBreath = true; r.Walker.lowerGunForSwim = false; r.Weapon.fireableUnderwater = true; },
-        ["switching weapons"] = r => r.Weapons.switching = true,
+        ["switching weapons"] = r => r.Weapons.switchTime = r.Engine.Time.Now,   // a switch has just begun
         ["not yet ready after the draw"] = r => { r.Weapon.startTime = r.Engine.Time.Now; r.Weapon.readyTimeAmt = 5f; },
         ["magazine and reserve empty"] = r => { r.Weapon.bulletsLeft = 0; r.Weapon.ammo = 0; },
     };

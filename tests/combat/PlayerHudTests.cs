@@ -148,11 +148,13 @@ public class PlayerHudTests
                     pickup.weaponNumber = kind == "weapon bad slot" ? 7 : 1;
                     pickup.removeOnUse = kind != "weapon owned rack";
                     slot.haveWeapon = kind.StartsWith("weapon owned", StringComparison.Ordinal);
-                    if (kind == "weapon full") r.Weapons.totalWeapons = r.Weapons.maxWeapons;
+                    // the inventory counts what it owns at start, so a full one is one with room for none;
+                    // the rifle sits in slot 1, where the backup weapon (which never counts) would be
+                    if (kind == "weapon full") (r.Weapons.maxWeapons, r.Weapons.backupWeapon) = (0, 0);
                     break;
             }
         });
-        rig.StepSeconds(0.5);
+        rig.StepSeconds(1f);                            // the inventory's first draw holds the use ray for 0.87 s
         Assert.Equal(expected, rig.Crosshair.sprite?.Path);
     }
 

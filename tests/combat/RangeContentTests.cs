@@ -59,6 +59,77 @@ public class RangeContentTests : IDisposable
         Assert.Empty(log.At(LogLevel.Error));
     }
 
+    [Fact]
+    public void A_shot_into_the_ground_kicks_up_dirt_sounds_it_and_leaves_a_mark_that_fades()
+    {
+        var (engine, log) = LoadRange(dataDir);
+        var input = new ScriptedInput();
+        engine.Input.Source = input;
+        var stepper = new Stepper(engine);
+        stepper.StepSeconds(2.5);
+
+        // straight down in front of the firing line, where no target stands
+        var look = engine.FindObject("Look")!.GetComponent<SmoothMouseLook>()!;
+        look.rotationY = -80f;
+        stepper.StepSeconds(0.5);
+        input.SetHeld("Fire", true);
+        stepper.Step();
+        input.SetHeld("Fire", false);
+        stepper.Step(3);
+
+        var ground = engine.FindObject("Ground")!;
+        var marks = new List<FadeOutDecals>();
+        engine.FindAll(marks);
+        var mark = Assert.Single(marks, m => m.Object.ActiveInHierarchy);
+        Assert.Same(ground.Transform, mark.Transform.Parent!.Parent);
+        Assert.True(engine.FindObject("Dirt Impact")!.Transform.GetChild(0).Object.GetComponent<ParticleEmitter>()!.LiveCount > 0);
+        var sounds = new List<TempAudioTimer>();
+        engine.FindAll(sounds);
+        Assert.Contains(sounds, t => t.Object.ActiveInHierarchy && t.aSource!.clip?.Name == "impact_dirt");
+
+        var holder = mark.Transform.Parent!;
+        stepper.StepSeconds(11.5);                    // ten seconds whole, then a second to fade
+        Assert.Equal(0f, mark.RendererComponent!.Material.Color.A);
+        stepper.StepSeconds(9);                       // twenty seconds after it was made it goes back to the pool
+        Assert.False(holder.Object.ActiveSelf);
+        Assert.Same(engine.FindObject("Object Pool")!.Transform, holder.Parent);
+        Assert.Empty(log.At(LogLevel.Error));
+        Assert.Empty(log.At(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void The_rig_throws_a_grenade_off_hand_and_drops_its_rifle_as_a_pickup()
+    {
+        var (engine, log) = LoadRange(dataDir);
+        var input = new ScriptedInput();
+        engine.Input.Source = input;
+        var stepper = new Stepper(engine);
+        stepper.StepSeconds(2.5);
+        var weapons = engine.FindObject("Weapons")!.GetComponent<PlayerWeapons>()!;
+        Assert.Equal(10, weapons.weaponOrder.Count);
+        Assert.Equal(3, weapons.currentWeapon);
+        var grenade = weapons.GrenadeWeaponBehaviorComponent!;
+        int grenades = grenade.ammo;
+
+        // hold throw for a moment: the grenade comes out, is pulled, thrown, and the rifle comes back
+        input.SetHeld("Throw Grenade", true);
+        stepper.StepSeconds(0.6);
+        input.SetHeld("Throw Grenade", false);
+        stepper.RunUntil(() => weapons.currentWeapon == 3 && !weapons.switching, 300, "the rifle is back");
+        Assert.Equal(grenades - 1, grenade.ammo);
+        var thrown = new List<PhysicsBody>();
+        engine.FindAll(thrown);
+        Assert.Contains(thrown, b => b.Object.Name.StartsWith("Thrown Grenade") && b.Transform.Position.Z > 1.5f);
+
+        input.Press("Drop Weapon");
+        stepper.Step();
+        stepper.RunUntil(() => !weapons.switching, 120, "the switch after the drop ends");
+        Assert.False(weapons.weaponBehaviors[3].haveWeapon || weapons.currentWeapon == 3);
+        Assert.NotNull(engine.FindObject("Dropped Rifle"));
+        Assert.Empty(log.At(LogLevel.Error));
+        Assert.Empty(log.At(LogLevel.Warning));
+    }
+
     static CharacterDamage FindTarget(Engine engine, Vector3 at)
     {
         var all = new List<CharacterDamage>();

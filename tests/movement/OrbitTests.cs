@@ -80,6 +80,7 @@ public class OrbitTests
             m.Life.weaponObj = weapons;
             rifle = m.Object("Rifle", Vector3.Zero).AddComponent<WeaponBehavior>();
             rifle.fpZoomForTp = true;
+            rifle.bulletsLeft = rifle.bulletsPerClip;       // an empty magazine would reload, and a reload ends the aim
             weapons.AddComponent<PlayerWeapons>().CurrentWeaponBehaviorComponent = rifle;
         });
         s.Settle();
