@@ -454,7 +454,17 @@ def range_scene():
         obj("Plate Post", (-4.5, 0.35, 10.1), tag="Wood", components=[comp("CollisionBox", size=[0.1, 0.7, 0.1])],
             children=[shape("Shape", "Box", "#6B5238", (0, 0, 0), (0.1, 0.7, 0.1))]),
         object_pool(),
-        obj("Help", components=[comp("ScreenText", text="Range: the left mouse button fires, V strikes with the off hand",
+        # life samples to the side of the firing line: a hazard that hurts, a health stand-in and a crate to use
+        obj("Hazard", (-5, 0.5, 1.5), layer=2, components=[comp("CollisionBox", size=[2, 1, 2], trigger=True),
+                                                           comp("SampleHazard", damagePerHit=10, secondsBetweenHits=1)],
+            children=[shape("Shape", "Box", "#B03020", (0, -0.49, 0), (2, 0.02, 2))]),
+        obj("Health Kit", (-3, 0.3, 2.2), tag="Usable", components=[comp("CollisionBox", size=[0.5, 0.3, 0.35]),
+                                                                  comp("SampleHealthPickup", healAmount=25)],
+            children=[shape("Shape", "Box", "#E8E8E8", (0, 0, 0), (0.5, 0.3, 0.35)),
+                      shape("Cross", "Box", "#C02020", (0, 0.151, 0), (0.3, 0.01, 0.08))]),
+        obj("Supply Crate", (5, 0.4, 2.2), tag="Usable", components=[comp("CollisionBox", size=[0.8, 0.8, 0.8]), comp("SampleUsable")],
+            children=[shape("Shape", "Box", "#8A6A3A", (0, 0, 0), (0.8, 0.8, 0.8))]),
+        obj("Help", components=[comp("ScreenText", text="Range: the left mouse button fires, V strikes with the off hand; F uses the kit and the crate, the red floor hurts",
                                      x=16, y=44, size=20, color="#FFFFFF")]),
     ]
     objects.append({"id": "rig", "template": "templates/FPS Player.json", "position": [0, 0, 0]})
