@@ -50,7 +50,7 @@ internal static class EnemyScenes
     }
 
     /// <summary>A square floor with its top at y = 0.</summary>
-    public static void Floor(Engine e, float size = 60f) => Box(e, "Floor", new Vector3(0, -0.5f, 0), new Vector3(size, 1, size));
+    public static void Floor(Engine e, float size = 80f) => Box(e, "Floor", new Vector3(0, -0.5f, 0), new Vector3(size, 1, size));
 
     /// <summary>A wall standing on the floor.</summary>
     public static SceneObject Wall(Engine e, Vector3 at, Vector3 size) => Box(e, "Wall", at + new Vector3(0, size.Y / 2, 0), size);
@@ -140,7 +140,9 @@ internal static class EnemyScenes
     /// <summary>Stops the brain's loops once it is set up, so a test can drive its perception and target choice by hand.</summary>
     public static void Freeze(Stepper stepper, params AI[] brains)
     {
-        stepper.StepSeconds(1.3);
+        stepper.StepSeconds(0.5);
         foreach (var b in brains) b.StopAllRoutines();
+        // past the blind second after spawning and the deaf moments at the start of a level
+        stepper.StepSeconds(2.6);
     }
 }
