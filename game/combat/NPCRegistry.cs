@@ -86,9 +86,10 @@ public sealed partial class NPCRegistry : Component
         for (int i = 0; i < Npcs.Count; i++)
         {
             var n = Npcs[i];
-            if (n.NeutralBehavior) continue;
+            // a switched-off or dead brain would be chosen and dropped again on every pass, hiding live foes behind it
+            if (n.NeutralBehavior || !n.enabled || n.IsDead) continue;
             NpcDist = Vector3.Distance(myPos, n.Transform.Position);
-            if (NpcDist < distance && NpcDist < nearestNpcDist && n != c && !n.IsDead && MayChoose(myFaction, n.factionNum)
+            if (NpcDist < distance && NpcDist < nearestNpcDist && n != c && MayChoose(myFaction, n.factionNum)
                 && c.HasLineOfSightTo(n.Transform, n.eyeHeight))
             {
                 nearest = n;
