@@ -142,7 +142,7 @@ public sealed partial class AI
     }
 
     /// <summary>In range and in front. A melee fighter whose target stands on a ledge uses its short reach instead.</summary>
-    bool InAttackReach(float d)
+    internal bool InAttackReach(float d)
     {
         float reach;
         if (RangedAttackActive) reach = shootRange;
