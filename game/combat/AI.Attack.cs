@@ -227,7 +227,7 @@ public sealed partial class AI
         SetAnimInt("AnimState", 0);
     }
 
-    void SwitchHybridWeapon()
+    internal void SwitchHybridWeapon()
     {
         if (!HybridAttack || Now <= nextHybridSwitchTime) return;
         usingRangedMode = Random.Fraction() < hybridSwitchChance;
