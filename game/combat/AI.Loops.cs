@@ -252,7 +252,7 @@ public sealed partial class AI
     }
 
     /// <summary>Follow the player: run to catch up when far behind, walk again once caught up for 2 s, stop when close.</summary>
-    void FollowPlayerStep()
+    internal void FollowPlayerStep()
     {
         if (playerTransform == null) { StopMoving(); return; }
         float d = Vector3.Distance(playerTransform.Position, Transform.Position);

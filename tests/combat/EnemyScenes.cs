@@ -27,9 +27,10 @@ internal static class EnemyScenes
         .With("Jump", ParameterKind.Bool).With("Climb", ParameterKind.Bool).With("Attack", ParameterKind.Trigger);
 
     /// <summary>An engine with physics, navigation and animation running one scene built by <paramref name="build"/>.</summary>
-    public static (Engine engine, Stepper stepper) Load(string name, Action<Engine> build, IRandomSource? random = null)
+    public static (Engine engine, Stepper stepper) Load(string name, Action<Engine> build, IRandomSource? random = null, CapturingLogSink? log = null)
     {
         var engine = new Engine(random: random ?? new SeededRandom(5));
+        if (log != null) engine.Log.AddSink(log);
         engine.AddModule(new PhysicsWorld());
         engine.AddModule(new NavigationWorld());
         engine.AddModule(new AnimationWorld());
