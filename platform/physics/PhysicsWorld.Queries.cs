@@ -8,6 +8,9 @@ public sealed partial class PhysicsWorld
     {
         public static readonly HitOrder Instance = new();
 
+        // sorting through an IComparer makes a fresh delegate on every call; this one is made once
+        public static readonly Comparison<PhysicsHit> Comparison = Instance.Compare;
+
         public int Compare(PhysicsHit x, PhysicsHit y)
         {
             int c = x.Distance.CompareTo(y.Distance);
@@ -68,7 +71,7 @@ public sealed partial class PhysicsWorld
         SyncForQuery();
         int first = results.Count;
         Backend.RayCastAll(origin, dir, Reach(maxDistance), layerMask, triggers, results);
-        results.Sort(first, results.Count - first, HitOrder.Instance);
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(results).Slice(first).Sort(HitOrder.Comparison);
         return results.Count - first;
     }
 

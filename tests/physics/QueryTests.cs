@@ -135,6 +135,22 @@ public class QueryTests
         Assert.Equal(new[] { 2.5f, 5.5f, 8.5f }, hits.Skip(1).Select(h => MathF.Round(h.Distance, 2)));
     }
 
+    [Fact]
+    public void RayCastAll_with_several_hits_allocates_nothing_once_the_list_has_grown()
+    {
+        var scene = new PhysicsScene("walls in a row", s =>
+        {
+            foreach (float x in new[] { 9f, 3f, 6f }) s.StaticBox($"Wall {x}", new Vector3(x, 0, 0), new Vector3(1, 4, 4));
+        });
+        var hits = new List<PhysicsHit>();
+        for (int i = 0; i < 3; i++) { hits.Clear(); scene.World.RayCastAll(Vector3.Zero, Vector3.UnitX, hits, 20f); }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) { hits.Clear(); scene.World.RayCastAll(Vector3.Zero, Vector3.UnitX, hits, 20f); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(3, hits.Count);
+    }
+
     public static TheoryData<string, Vector3, Vector3> NoHitRays => new()
     {
         { "zero direction", Vector3.Zero, Vector3.Zero },
