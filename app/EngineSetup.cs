@@ -30,9 +30,12 @@ internal static class EngineSetup
         engine.AddModule(new ViewSettings());
         engine.AddModule(new VirtualCameras());
         engine.AddModule(new SoundMixer(withDevices ? RaylibAudioOutput.OpenOrNull(engine.Log) : new NullAudioOutput()));
+        engine.AddModule(new DebugKeys());
         engine.AddModule(new RenderWorld());
         engine.AddModule(new UiWorld());
         engine.AddModule(new Localisation(new JsonStringTables(Path.Combine(contentDir, "locales"))));
+        // after the preferences, so the player's consent answer is kept there
+        engine.AddModule(new AdvertService());
         engine.Input.LoadBindings(Path.Combine(contentDir, "controls.json"));
     }
 }

@@ -322,7 +322,7 @@ public sealed partial class AI
     {
         if (Now - lastRetreatTime < retreatCooldown || isRetreating || physics == null) return;
         surroundScratch.Clear();
-        physics.OverlapSphere(Transform.Position, surroundedCheckRadius, surroundScratch, AiSearchMask, TriggerQuery.Exclude);
+        physics.FindInSphere(Transform.Position, surroundedCheckRadius, surroundScratch, AiSearchMask, TriggerQuery.Exclude);
         int count = 0;
         for (int i = 0; i < surroundScratch.Count; i++)
         {

@@ -122,7 +122,7 @@ public sealed partial class AI
 
         hits.Clear();
         // trigger volumes are not solid: a character sees through them
-        physics?.RayCastAll(eye, targetDirection, hits, targetDistance, searchMask, TriggerQuery.Exclude);
+        physics?.CastRayAll(eye, targetDirection, hits, targetDistance, searchMask, TriggerQuery.Exclude);
         sightBlocked = false;
 
         bool playerLike = IsPlayerOrLean(target);
@@ -181,7 +181,7 @@ public sealed partial class AI
         if (length <= 0.001f) return true;
         if (physics == null) return false;
         lineOfSightHits.Clear();
-        physics.RayCastAll(eye, offset, lineOfSightHits, length, searchMask, TriggerQuery.Exclude);
+        physics.CastRayAll(eye, offset, lineOfSightHits, length, searchMask, TriggerQuery.Exclude);
         for (int i = 0; i < lineOfSightHits.Count; i++)
         {
             var t = lineOfSightHits[i].Transform;

@@ -5,8 +5,6 @@ namespace Hollowfield.Game;
 
 public sealed partial class CharacterDamage : Component
 {
-    public float hitPoints = 100f;
-
     // state
     public bool IfDieOnNavMeshLink;
 

@@ -175,7 +175,7 @@ public sealed partial class NPCAttack : Component
         hits.Clear();
         hitObject = false;
         PhysicsHit hit = default;
-        physics?.RayCastAll(rayOrigin, targetDir, hits, length, ai.searchMask, TriggerQuery.Exclude);
+        physics?.CastRayAll(rayOrigin, targetDir, hits, length, ai.searchMask, TriggerQuery.Exclude);
         for (int i = 0; i < hits.Count; i++)
         {
             if (hits[i].Transform.IsChildOf(myTransform)) continue;
@@ -210,7 +210,7 @@ public sealed partial class NPCAttack : Component
     void Damage(in PhysicsHit hit)
     {
         if (hit.Body != null && physics != null)
-            hit.Body.AddForceAtPoint(targetDir * force / (physics.StepSeconds * 100f), hit.Point);
+            hit.Body.PushAt(targetDir * force / (physics.StepSeconds * 100f), hit.Point);
 
         var obj = hit.Object;
         int layer = obj.Layer;

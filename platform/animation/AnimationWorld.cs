@@ -7,6 +7,9 @@ public sealed class AnimationWorld : EngineModule
     readonly List<ClipPlayer> players = new();
     readonly List<IkSolver> solvers = new();
 
+    /// <inheritdoc />
+    protected internal override void OnAttached() => Engine.Assets.Register(AnimatorControllerFile.Read, ".controller.json");
+
     internal void Register(Animator a) { if (!animators.Contains(a)) animators.Add(a); }
     internal void Unregister(Animator a) => animators.Remove(a);
     internal void Register(ClipPlayer p) { if (!players.Contains(p)) players.Add(p); }

@@ -110,6 +110,8 @@ public sealed partial class Animator : Component
             pose.MergeLayer(weight, layer.boneMask, baseLayer: l == 0);
         }
         pose.Apply();
+        if (layers.Length > 0 && layers[0].State >= 0 && controller.layers[0].states[layers[0].State].clip is KeyedClip { fields.Count: > 0 } keyed)
+            WriteFields(keyed, ClipTime(keyed, layers[0].Time));
         evaluated = true;
     }
 

@@ -1,7 +1,10 @@
 namespace Hollowfield.Platform;
 
-/// <summary>A state-machine controller as data: parameters and layers. Shared by every animator that uses it; compared by identity.</summary>
-public sealed class AnimatorController : ILiving
+/// <summary>
+/// A state-machine controller as data: parameters and layers. Shared by every animator that uses it; compared by identity.
+/// Scene files name controller files (<c>*.controller.json</c>, see <see cref="AnimatorControllerFile"/>) as assets.
+/// </summary>
+public sealed class AnimatorController : Asset
 {
     /// <summary>The controller's name.</summary>
     public string name = "";
@@ -11,9 +14,6 @@ public sealed class AnimatorController : ILiving
 
     /// <summary>The layers; layer 0 is the base.</summary>
     public List<AnimationLayer> layers = new();
-
-    /// <inheritdoc />
-    public bool IsDestroyed => false;
 
     /// <summary>Adds a parameter and returns the controller, for building in code.</summary>
     public AnimatorController With(string parameterName, ParameterKind kind, float defaultValue = 0f)
@@ -36,6 +36,6 @@ public sealed class AnimatorController : ILiving
         return -1;
     }
 
-    /// <inheritdoc />
+    /// <summary>The controller's name.</summary>
     public override string ToString() => name;
 }

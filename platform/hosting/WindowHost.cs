@@ -48,6 +48,14 @@ public static class WindowHost
         var input = new RaylibInputSource(engine.Log);
         engine.Renderer = backend;
         engine.Input.Source = input;
+        // screen UI measures and draws with real font files only while a window exists; headless it estimates
+        ITextRenderer? headlessText = null;
+        RaylibTextRenderer? windowText = null;
+        if (engine.TryGetModule<UiWorld>(out var ui))
+        {
+            headlessText = ui.TextRenderer;
+            ui.TextRenderer = windowText = new RaylibTextRenderer(engine.Log);
+        }
         int frames = 0;
         bool saved = false;
         try
@@ -64,6 +72,8 @@ public static class WindowHost
             // the engine outlives the window (tests inspect it), so it must not keep calling into a closed one
             engine.Renderer = null;
             engine.Input.Source = null;
+            if (ui != null && headlessText != null) ui.TextRenderer = headlessText;
+            windowText?.Dispose();
             backend.Dispose();
         }
         return new WindowRunResult(true, frames, saved);

@@ -105,6 +105,21 @@ public sealed class Localisation : EngineModule
     }
 
     /// <summary>
+    /// The text of an entry in a given locale, whichever is selected (a language menu shows each language in its own words);
+    /// false (no warning) before start-up completes or when the locale, table or key is missing.
+    /// </summary>
+    public bool TryGetText(Locale locale, string table, string key, out string text)
+    {
+        if (locale != null && tables.TryGetValue((locale.Code, table), out var entries) && entries.TryGetValue(key, out var found))
+        {
+            text = found;
+            return true;
+        }
+        text = "";
+        return false;
+    }
+
+    /// <summary>
     /// The text of an entry in the selected locale. A missing entry gives the key in brackets ("[ui.title]") and
     /// logs one warning per locale, table and key.
     /// </summary>

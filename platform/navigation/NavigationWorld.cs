@@ -3,10 +3,11 @@ using System.Numerics;
 namespace Hollowfield.Platform;
 
 /// <summary>
-/// The navigation service: bakes the mesh from the level's static boxes when a scene loads (cached per scene),
+/// The navigation service: bakes the mesh from the level's static box colliders (or, in a scene without colliders,
+/// its box and plane shapes) when a scene loads (cached per scene),
 /// and moves every agent along its path after the routines of each frame.
 /// </summary>
-public sealed class NavigationWorld : EngineModule
+public sealed partial class NavigationWorld : EngineModule
 {
     readonly List<NavAgent> agents = new();
     readonly Dictionary<string, NavGrid> cache = new(StringComparer.Ordinal);
@@ -14,6 +15,7 @@ public sealed class NavigationWorld : EngineModule
     readonly List<NavAreaVolume> volumes = new();
     readonly List<NavLink> links = new();
     readonly List<ShapeRenderer> shapes = new();
+    readonly List<CollisionBox> boxes = new();
 
     /// <summary>How meshes are baked.</summary>
     public NavBakeSettings Settings { get; } = new();
@@ -81,6 +83,17 @@ public sealed class NavigationWorld : EngineModule
     void CollectGeometry()
     {
         if (GeometrySource != null) { GeometrySource(Engine, solids); return; }
+        // level geometry is what stands still and blocks: solid box colliders without a moving body;
+        // a scene without colliders (a quick test room) is baked from its box and plane shapes instead
+        boxes.Clear();
+        Engine.FindAll(boxes);
+        foreach (var b in boxes)
+        {
+            if (b.trigger || b.Object.GetComponentInParent<NavAgent>() != null) continue;
+            if (b.Object.GetComponentInParent<PhysicsBody>() is { kinematic: false }) continue;
+            solids.Add(NavSolid.From(b.Transform, b.size, b.centre));
+        }
+        if (solids.Count > 0) return;
         shapes.Clear();
         Engine.FindAll(shapes);
         foreach (var s in shapes)

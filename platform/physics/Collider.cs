@@ -10,10 +10,10 @@ namespace Hollowfield.Platform;
 public abstract class Collider : Component
 {
     /// <summary>A trigger reports overlaps and pushes nothing; switchable at run time.</summary>
-    public bool isTrigger;
+    public bool trigger;
 
-    /// <summary>Friction and its combine rule; null uses <see cref="FrictionMaterial.Default"/>. Switchable at run time.</summary>
-    public FrictionMaterial? material;
+    /// <summary>Friction and its blend rule; null uses <see cref="SurfaceFriction.Default"/>. Switchable at run time.</summary>
+    public SurfaceFriction? surface;
 
     /// <summary>Offset of the shape's middle from the object's origin, in the object's own axes (scaled with it); changeable every step.</summary>
     [SceneField]
@@ -29,7 +29,7 @@ public abstract class Collider : Component
     internal PhysicsWorld? World;
 
     /// <summary>The body this collider moves with, or null while static or not in a physics world.</summary>
-    public PhysicsBody? AttachedBody => Slot?.Body?.Owner;
+    public PhysicsBody? Body => Slot?.Body?.Owner;
 
     /// <summary>True while the collider is part of a physics world.</summary>
     public bool IsInWorld => Slot != null;
@@ -48,7 +48,7 @@ public abstract class Collider : Component
     /// <summary>Called by the shape setters.</summary>
     protected static void Reshaped() => ShapeEpoch++;
 
-    internal FrictionMaterial Surface => material ?? FrictionMaterial.Default;
+    internal SurfaceFriction Grip => surface ?? SurfaceFriction.Default;
 
     internal abstract ShapeForm Form(Vector3 scale);
 

@@ -9,10 +9,9 @@ internal sealed partial class JitterPhysicsBackend
 {
     // the filters read the current query's settings from these fields; the delegates are made once
     readonly DynamicTree.RayCastFilterPre preFilter;
-    readonly DynamicTree.SweepCastFilterPre sweepPre;
     readonly DynamicTree.RayCastFilterPost rayPost;
-    readonly DynamicTree.SweepCastFilterPost sweepPost;
-    readonly List<IDynamicTreeProxy> candidates = new();
+    readonly List<RigidBodyShape> candidates = new();
+    const float SweepReach = 10000f; // metres: an unlimited sweep is bounded here so its swept box stays finite
     int queryMask;
     TriggerQuery queryTriggers;
     Collider? queryIgnore;
@@ -31,13 +30,12 @@ internal sealed partial class JitterPhysicsBackend
         var c = slot.Owner;
         if (c == queryIgnore) return false;
         if ((queryMask & (1 << c.Object.Layer)) == 0) return false;
-        return queryTriggers == TriggerQuery.Include || !c.isTrigger;
+        return queryTriggers == TriggerQuery.Include || !c.trigger;
     }
 
     // a cast that starts inside a collider does not report it
     bool AcceptRayHit(DynamicTree.RayCastResult hit) => hit.Lambda > 0f;
 
-    bool AcceptSweepHit(DynamicTree.SweepCastResult hit) => hit.Lambda > 0f;
 
     static PhysicsHit MakeHit(IDynamicTreeProxy proxy, Vector3 point, Vector3 normal, float distance)
     {
@@ -63,14 +61,14 @@ internal sealed partial class JitterPhysicsBackend
         BeginQuery(layerMask, triggers, null);
         JVector o = origin, d = direction;
         candidates.Clear();
-        world.DynamicTree.Query(candidates, o, d);
+        CollectOnRay(o, d, maxDistance, candidates);
         int first = results.Count;
         for (int i = 0; i < candidates.Count; i++)
         {
-            var proxy = candidates[i];
-            if (!AcceptProxy(proxy) || proxy is not RigidBodyShape shape) continue;
+            var shape = candidates[i];
+            if (!AcceptProxy(shape)) continue;
             if (!shape.RayCast(o, d, out var normal, out float lambda) || !(lambda > 0f) || !(lambda <= maxDistance)) continue;
-            var hit = MakeHit(proxy, origin + direction * lambda, normal, lambda);
+            var hit = MakeHit(shape, origin + direction * lambda, normal, lambda);
             // one hit per collider: a mesh keeps its nearest triangle
             int same = -1;
             for (int j = first; j < results.Count; j++)
@@ -81,41 +79,56 @@ internal sealed partial class JitterPhysicsBackend
         candidates.Clear();
     }
 
-    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, TriggerQuery triggers, Collider? ignore, out PhysicsHit hit)
+    public bool CastSphere(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, TriggerQuery triggers, Collider? ignore, out PhysicsHit hit)
     {
-        BeginQuery(layerMask, triggers, ignore);
-        JVector o = origin, d = direction;
-        if (world.DynamicTree.SweepCastSphere(radius, o, d, maxDistance, sweepPre, sweepPost, out var proxy, out _, out var pointB, out var normal, out float lambda))
-        {
-            hit = MakeHit(proxy!, pointB, -(Vector3)normal, lambda);
-            return true;
-        }
-        hit = default;
-        return false;
+        var support = SupportPrimitives.CreateSphere(radius);
+        var r = new Vector3(radius);
+        return Sweep(support, origin, Quaternion.Identity, origin - r, origin + r, direction, maxDistance, layerMask, triggers, ignore, out hit);
     }
 
-    public bool CapsuleCast(Vector3 centre, Quaternion rotation, float radius, float halfLength, Vector3 direction, float maxDistance, int layerMask, TriggerQuery triggers, Collider? ignore, out PhysicsHit hit)
+    public bool CastCapsule(Vector3 centre, Quaternion rotation, float radius, float halfLength, Vector3 direction, float maxDistance, int layerMask, TriggerQuery triggers, Collider? ignore, out PhysicsHit hit)
     {
-        BeginQuery(layerMask, triggers, ignore);
-        JVector o = centre, d = direction;
-        JQuaternion q = rotation;
-        if (world.DynamicTree.SweepCastCapsule(radius, halfLength, q, o, d, maxDistance, sweepPre, sweepPost, out var proxy, out _, out var pointB, out var normal, out float lambda))
-        {
-            hit = MakeHit(proxy!, pointB, -(Vector3)normal, lambda);
-            return true;
-        }
-        hit = default;
-        return false;
+        var support = SupportPrimitives.CreateCapsule(radius, halfLength);
+        var reach = Vector3.Abs(Vector3.Transform(Vector3.UnitY, rotation) * halfLength) + new Vector3(radius);
+        return Sweep(support, centre, rotation, centre - reach, centre + reach, direction, maxDistance, layerMask, triggers, ignore, out hit);
     }
 
-    public void OverlapSphere(Vector3 centre, float radius, int layerMask, TriggerQuery triggers, Collider? ignore, List<Collider> results)
+    /// <summary>The nearest shape a convex query shape meets when moved along a unit direction; equal distances go to the older collider.</summary>
+    bool Sweep<T>(in T support, Vector3 position, Quaternion rotation, Vector3 min, Vector3 max, Vector3 direction, float maxDistance,
+        int layerMask, TriggerQuery triggers, Collider? ignore, out PhysicsHit hit) where T : ISupportMappable
+    {
+        BeginQuery(layerMask, triggers, ignore);
+        float reach = MathF.Min(maxDistance, SweepReach);
+        var end = direction * reach;
+        var box = new JBoundingBox(Vector3.Min(min, min + end), Vector3.Max(max, max + end));
+        candidates.Clear();
+        CollectInBox(box, candidates);
+        JVector pos = position, dir = direction;
+        JQuaternion rot = rotation;
+        float best = float.PositiveInfinity;
+        hit = default;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            var shape = candidates[i];
+            if (!AcceptProxy(shape)) continue;
+            // a shape the query overlaps at the start reports lambda 0 and is skipped
+            if (!shape.Sweep(support, rot, pos, dir, out _, out var pointB, out var normal, out float lambda) || !(lambda > 0f) || lambda > reach) continue;
+            if (lambda > best || (lambda == best && SlotOf(shape)!.Owner.Id > hit.Collider.Id)) continue;
+            best = lambda;
+            hit = MakeHit(shape, pointB, -(Vector3)normal, lambda);
+        }
+        candidates.Clear();
+        return best < float.PositiveInfinity;
+    }
+
+    public void FindInSphere(Vector3 centre, float radius, int layerMask, TriggerQuery triggers, Collider? ignore, List<Collider> results)
     {
         var support = SupportPrimitives.CreateSphere(radius);
         var r = new Vector3(radius);
         Overlap(support, centre, Quaternion.Identity, centre - r, centre + r, layerMask, triggers, ignore, results);
     }
 
-    public void OverlapBox(Vector3 centre, Vector3 halfExtents, Quaternion rotation, int layerMask, TriggerQuery triggers, List<Collider> results)
+    public void FindInBox(Vector3 centre, Vector3 halfExtents, Quaternion rotation, int layerMask, TriggerQuery triggers, List<Collider> results)
     {
         var support = SupportPrimitives.CreateBox(halfExtents);
         var m = Matrix4x4.CreateFromQuaternion(rotation);
@@ -126,7 +139,7 @@ internal sealed partial class JitterPhysicsBackend
         Overlap(support, centre, rotation, centre - reach, centre + reach, layerMask, triggers, null, results);
     }
 
-    public void OverlapCapsule(Vector3 centre, Quaternion rotation, float radius, float halfLength, int layerMask, TriggerQuery triggers, Collider? ignore, List<Collider> results)
+    public void FindInCapsule(Vector3 centre, Quaternion rotation, float radius, float halfLength, int layerMask, TriggerQuery triggers, Collider? ignore, List<Collider> results)
     {
         var support = SupportPrimitives.CreateCapsule(radius, halfLength);
         var axis = Vector3.Transform(Vector3.UnitY, rotation) * halfLength;
@@ -140,18 +153,18 @@ internal sealed partial class JitterPhysicsBackend
         BeginQuery(layerMask, triggers, ignore);
         var box = new JBoundingBox(min, max);
         candidates.Clear();
-        world.DynamicTree.Query(candidates, box);
+        CollectInBox(box, candidates);
         JVector pos = centre;
         JQuaternion rot = rotation;
         for (int i = 0; i < candidates.Count; i++)
         {
-            var proxy = candidates[i];
-            if (!AcceptProxy(proxy) || proxy is not RigidBodyShape shape) continue;
+            var shape = candidates[i];
+            if (!AcceptProxy(shape)) continue;
             var holder = shape.RigidBody;
             JVector hp = holder.Position;
             JQuaternion hq = holder.Orientation;
             if (!NarrowPhase.Overlap(support, shape, rot, hq, pos, hp)) continue;
-            var c = SlotOf(proxy)!.Owner;
+            var c = SlotOf(shape)!.Owner;
             results.Add(c);
         }
         candidates.Clear();

@@ -11,7 +11,7 @@ internal sealed partial class JitterPhysicsBackend
     /// <summary>
     /// Hands the game's changes to the solver: body settings, moved transforms, changed collider shapes.
     /// When <paramref name="stepSeconds"/> is above 0 a step follows: kinematic bodies get the velocity that reaches
-    /// their transform by the end of it, and drag is applied. Between steps (before a query) poses are copied as they are.
+    /// their transform by the end of it, and damping is applied. Between steps (before a query) poses are copied as they are.
     /// </summary>
     public void Sync(List<PhysicsBody> bodies, List<Collider> colliders, float stepSeconds)
     {
@@ -42,20 +42,37 @@ internal sealed partial class JitterPhysicsBackend
         var t = b.Transform;
         long stamp = PoseStamp(t);
         bool moved = stamp != slot.Stamp || t.Parent != slot.StampParent;
-        if (b.isKinematic)
+        if (b.kinematic)
         {
             if (stepping)
             {
+                if (slot.Displaced)
+                {
+                    rb.Position = slot.StepPosition;
+                    rb.Orientation = slot.StepRotation;
+                    slot.Displaced = false;
+                }
                 // velocity that lands exactly on the transform's pose at the end of the step, so pushes are solved, not teleported
                 JVector pos = rb.Position;
                 JQuaternion rot = rb.Orientation;
                 var targetPos = t.Position;
                 var targetRot = t.Rotation;
-                rb.Velocity = (targetPos - (Vector3)pos) / dt;
-                rb.AngularVelocity = SpinBetween(rot, targetRot, dt);
+                // through the raw data, so an idle kinematic body (and what rests on it) can fall asleep
+                ref var data = ref rb.Data;
+                data.Velocity = (targetPos - (Vector3)pos) / dt;
+                data.AngularVelocity = SpinBetween(rot, targetRot, dt);
                 if (moved) rb.SetActivationState(true);
             }
-            else if (moved) Teleport(rb, t);
+            else if (moved)
+            {
+                if (!slot.Displaced)
+                {
+                    slot.Displaced = true;
+                    slot.StepPosition = rb.Position;
+                    slot.StepRotation = rb.Orientation;
+                }
+                Teleport(rb, t);
+            }
         }
         else if (moved)
         {
@@ -64,14 +81,32 @@ internal sealed partial class JitterPhysicsBackend
         }
         slot.Stamp = stamp;
         slot.StampParent = t.Parent;
-        if (stepping && !b.isKinematic && rb.IsActive)
+        if (stepping && !b.kinematic)
+            ApplyPendingForces(slot, dt);
+        if (stepping && !b.kinematic && rb.IsActive)
         {
             // through the raw data: the velocity setters would wake the body and it could never fall asleep
             ref var data = ref rb.Data;
-            if (b.drag > 0f) data.Velocity *= 1f / (1f + b.drag * dt);
-            if (b.angularDrag > 0f) data.AngularVelocity *= 1f / (1f + b.angularDrag * dt);
-            data.AngularVelocity = ClampSpin(data.AngularVelocity, b.maxAngularSpeed);
+            if (b.linearDamping > 0f) data.Velocity *= 1f / (1f + b.linearDamping * dt);
+            if (b.angularDamping > 0f) data.AngularVelocity *= 1f / (1f + b.angularDamping * dt);
+            data.AngularVelocity = ClampSpin(data.AngularVelocity, b.spinLimit);
         }
+    }
+
+    static void ApplyPendingForces(BodySlot slot, float dt)
+    {
+        if (slot.PendingForce == Vector3.Zero && slot.PendingTorque == Vector3.Zero && slot.PendingSpin == Vector3.Zero) return;
+        var rb = slot.Body;
+        ref var data = ref rb.Data;
+        // through the solver's inverse mass and inertia, which are zero along frozen axes
+        Vector3 inverseMass = data.InverseMassVector;
+        JVector dv = slot.PendingForce * dt * inverseMass;
+        JVector torque = slot.PendingTorque * dt;
+        JVector dw = JVector.Transform(torque, data.InverseInertiaWorld);
+        if (slot.Owner.freeze == BodyFreeze.None) dw += (JVector)(slot.PendingSpin * dt);
+        data.Velocity += dv;
+        data.AngularVelocity += dw;
+        slot.PendingForce = slot.PendingTorque = slot.PendingSpin = Vector3.Zero;
     }
 
     static void Teleport(RigidBody rb, Transform t)
@@ -136,7 +171,7 @@ internal sealed partial class JitterPhysicsBackend
             Reshape(slot, form);
             WakeTouching(slot);
         }
-        float friction = c.Surface.Coefficient;
+        float friction = c.Grip.Coefficient;
         if (slot.Body == null && slot.Holder.Friction != friction) slot.Holder.Friction = friction;
     }
 
@@ -152,11 +187,11 @@ internal sealed partial class JitterPhysicsBackend
         for (int i = 0; i < bodies.Count; i++)
         {
             var slot = bodies[i].Slot;
-            if (slot == null || slot.Owner.isKinematic) continue;
+            if (slot == null || slot.Owner.kinematic) continue;
             var rb = slot.Body;
             if (!rb.IsActive) continue;
             ref var data = ref rb.Data;
-            data.AngularVelocity = ClampSpin(data.AngularVelocity, slot.Owner.maxAngularSpeed);
+            data.AngularVelocity = ClampSpin(data.AngularVelocity, slot.Owner.spinLimit);
             var t = slot.Owner.Transform;
             t.SetPositionAndRotation(rb.Position, rb.Orientation);
             slot.Stamp = PoseStamp(t);
@@ -184,11 +219,11 @@ internal sealed partial class JitterPhysicsBackend
         var cb = sb.Owner;
         if (!owner.AllowsContact(ca, cb)) return false;
         // triggers push nothing; their overlaps are found by DetectTriggers, which also sees kinematic and sleeping sides
-        if (ca.isTrigger || cb.isTrigger) return false;
+        if (ca.trigger || cb.trigger) return false;
         Vector3 point = (pointA + pointB) * 0.5f;
         var rel = PointVelocity(sa.Holder, point) - PointVelocity(sb.Holder, point);
         owner.RecordTouch(ca, cb, false, point, normal, rel);
-        float friction = FrictionMaterial.Combine(ca.Surface, cb.Surface);
+        float friction = SurfaceFriction.Blend(ca.Grip, cb.Grip);
         world.GetOrCreateArbiter(shapeA.ShapeId, shapeB.ShapeId, shapeA.RigidBody, shapeB.RigidBody, out var arbiter);
         arbiter.Handle.Data.Friction = friction;
         return true;
@@ -205,16 +240,16 @@ internal sealed partial class JitterPhysicsBackend
         {
             var c = colliders[i];
             var slot = c.Slot;
-            if (slot == null || !c.isTrigger) continue;
+            if (slot == null || !c.trigger) continue;
             for (int k = 0; k < slot.Shapes.Count; k++)
             {
                 var shape = slot.Shapes[k];
                 var box = shape.WorldBoundingBox;
                 triggerCandidates.Clear();
-                world.DynamicTree.Query(triggerCandidates, box);
+                CollectInBox(box, triggerCandidates);
                 for (int j = 0; j < triggerCandidates.Count; j++)
                 {
-                    if (triggerCandidates[j] is not RigidBodyShape otherShape) continue;
+                    var otherShape = triggerCandidates[j];
                     var other = SlotOf(otherShape);
                     if (other == null || other == slot) continue;
                     if (slot.Body == null && other.Body == null) continue;
@@ -234,7 +269,7 @@ internal sealed partial class JitterPhysicsBackend
         triggerCandidates.Clear();
     }
 
-    readonly List<IDynamicTreeProxy> triggerCandidates = new();
+    readonly List<RigidBodyShape> triggerCandidates = new();
 
     static Vector3 PointVelocity(RigidBody rb, Vector3 point)
     {

@@ -24,9 +24,7 @@ internal sealed partial class JitterPhysicsBackend : INarrowPhaseFilter
         this.owner = owner;
         world = new World { NarrowPhaseFilter = this };
         preFilter = AcceptProxy;
-        sweepPre = AcceptProxy;
         rayPost = AcceptRayHit;
-        sweepPost = AcceptSweepHit;
     }
 
     public Vector3 Gravity
@@ -43,7 +41,7 @@ internal sealed partial class JitterPhysicsBackend : INarrowPhaseFilter
         var t = body.Transform;
         rb.Position = t.Position;
         rb.Orientation = t.Rotation;
-        // drag is ours (per second, not per step), so the solver's own damping stays off
+        // damping is ours (per second, not per step), so the solver's own damping stays off
         rb.Damping = (0f, 0f);
         var slot = new BodySlot(body, rb);
         rb.Tag = slot;
@@ -65,16 +63,16 @@ internal sealed partial class JitterPhysicsBackend : INarrowPhaseFilter
     {
         var b = slot.Owner;
         var rb = slot.Body;
-        if (slot.AppliedKinematic != b.isKinematic || float.IsNaN(slot.AppliedMass))
+        if (slot.AppliedKinematic != b.kinematic || float.IsNaN(slot.AppliedMass))
         {
-            rb.MotionType = b.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-            slot.AppliedKinematic = b.isKinematic;
+            rb.MotionType = b.kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            slot.AppliedKinematic = b.kinematic;
             slot.MassDirty = true;
         }
-        if (slot.AppliedGravity != b.useGravity || float.IsNaN(slot.AppliedMass))
+        if (slot.AppliedGravity != b.pulledByGravity || float.IsNaN(slot.AppliedMass))
         {
-            rb.AffectedByGravity = b.useGravity;
-            slot.AppliedGravity = b.useGravity;
+            rb.AffectedByGravity = b.pulledByGravity;
+            slot.AppliedGravity = b.pulledByGravity;
         }
         if (slot.AppliedFreeze != b.freeze)
         {
@@ -94,7 +92,7 @@ internal sealed partial class JitterPhysicsBackend : INarrowPhaseFilter
         float mass = b.mass > 0f ? b.mass : 0.001f;
         if (slot.MassDirty || mass != slot.AppliedMass)
         {
-            if (!b.isKinematic) rb.SetMassInertia(mass);
+            if (!b.kinematic) rb.SetMassInertia(mass);
             slot.AppliedMass = mass;
             slot.MassDirty = false;
         }
@@ -103,7 +101,7 @@ internal sealed partial class JitterPhysicsBackend : INarrowPhaseFilter
     public Vector3 GetVelocity(BodySlot s) => s.Body.Velocity;
     public Vector3 GetAngularVelocity(BodySlot s) => s.Body.AngularVelocity;
     public Vector3 GetPosition(BodySlot s) => s.Body.Position;
-    public bool IsSleeping(BodySlot s) => !s.Body.IsActive;
+    public bool IsResting(BodySlot s) => !s.Body.IsActive;
     public void Wake(BodySlot s) => s.Body.SetActivationState(true);
 
     public void SetVelocity(BodySlot s, Vector3 v)
@@ -114,54 +112,56 @@ internal sealed partial class JitterPhysicsBackend : INarrowPhaseFilter
 
     public void SetAngularVelocity(BodySlot s, Vector3 w)
     {
-        s.Body.AngularVelocity = ClampSpin(w, s.Owner.maxAngularSpeed);
+        s.Body.AngularVelocity = ClampSpin(w, s.Owner.spinLimit);
         s.Body.SetActivationState(true);
     }
 
-    public void AddForce(BodySlot s, Vector3 force, Vector3? point, ForceKind kind)
+    public void Push(BodySlot s, Vector3 force, Vector3? point, PushKind kind)
     {
         var rb = s.Body;
         if (!IsFinite(force) || (point is { } pp && !IsFinite(pp))) return;
         JVector f = force;
         switch (kind)
         {
-            case ForceKind.Force:
-            case ForceKind.Acceleration:
-                if (kind == ForceKind.Acceleration) f *= rb.Mass;
-                if (point is { } p) { JVector at = p; rb.AddForce(f, at, true); }
-                else rb.AddForce(f, true);
+            case PushKind.Force:
+            case PushKind.Acceleration:
+                // kept here rather than in the solver's force, which would only act a step later
+                if (kind == PushKind.Acceleration) f *= rb.Mass;
+                s.PendingForce += (Vector3)f;
+                if (point is { } p) s.PendingTorque += Vector3.Cross(p - (Vector3)rb.Position, f);
+                rb.SetActivationState(true);
                 break;
-            case ForceKind.Impulse:
-            case ForceKind.VelocityChange:
-                if (kind == ForceKind.VelocityChange) f *= rb.Mass;
+            case PushKind.Impulse:
+            case PushKind.DeltaVelocity:
+                if (kind == PushKind.DeltaVelocity) f *= rb.Mass;
                 if (point is { } q) { JVector at = q; rb.ApplyImpulse(f, at, true); }
                 else rb.ApplyImpulse(f, true);
                 break;
         }
-        rb.AngularVelocity = ClampSpin(rb.AngularVelocity, s.Owner.maxAngularSpeed);
+        rb.AngularVelocity = ClampSpin(rb.AngularVelocity, s.Owner.spinLimit);
     }
 
-    public void AddTorque(BodySlot s, Vector3 torque, ForceKind kind)
+    public void Twist(BodySlot s, Vector3 torque, PushKind kind)
     {
         var rb = s.Body;
-        if (!IsFinite(torque)) return;
+        if (!IsFinite(torque) || s.Owner.freeze != BodyFreeze.None) return;
         JVector t = torque;
         switch (kind)
         {
-            case ForceKind.Force:
-                rb.Torque += t;
+            case PushKind.Force:
+                s.PendingTorque += torque;
                 break;
-            case ForceKind.Acceleration:
-                rb.AngularVelocity += t * owner.StepSeconds;
+            case PushKind.Acceleration:
+                s.PendingSpin += torque;
                 break;
-            case ForceKind.Impulse:
+            case PushKind.Impulse:
                 rb.AngularVelocity += JVector.Transform(t, rb.Data.InverseInertiaWorld);
                 break;
-            case ForceKind.VelocityChange:
+            case PushKind.DeltaVelocity:
                 rb.AngularVelocity += t;
                 break;
         }
-        rb.AngularVelocity = ClampSpin(rb.AngularVelocity, s.Owner.maxAngularSpeed);
+        rb.AngularVelocity = ClampSpin(rb.AngularVelocity, s.Owner.spinLimit);
         rb.SetActivationState(true);
     }
 
@@ -188,6 +188,7 @@ internal sealed partial class JitterPhysicsBackend : INarrowPhaseFilter
             holder.Orientation = c.Transform.Rotation;
         }
         var slot = new ColliderSlot(c, body, holder);
+        slot.AttachParent = c.Transform.Parent;
         if (body == null) holder.Tag = slot;
         slot.Stamp = PoseStamp(c.Transform);
         slot.StampParent = c.Transform.Parent;
@@ -248,7 +249,7 @@ internal sealed partial class JitterPhysicsBackend : INarrowPhaseFilter
             slot.Holder.AddShape(shape, MassInertiaUpdateMode.Preserve);
         }
         if (slot.Body != null) slot.Body.MassDirty = true;
-        slot.Holder.Friction = c.Surface.Coefficient;
+        slot.Holder.Friction = c.Grip.Coefficient;
         if (slot.Holder.MotionType != MotionType.Static) slot.Holder.SetActivationState(true);
     }
 

@@ -39,6 +39,14 @@ internal sealed class BodySlot
     public BodyFreeze AppliedFreeze = (BodyFreeze)(-1);
     public bool MassDirty = true;
 
+    // a kinematic body placed by a query sync keeps where the last step left it, so the step still sweeps it across
+    public bool Displaced;
+    public Vector3 StepPosition;
+    public Quaternion StepRotation;
+
+    // continuous forces since the last step, applied at the start of the next (world axes)
+    public Vector3 PendingForce, PendingTorque, PendingSpin;
+
     // the transform's change stamp when the solver's pose last matched it
     public long Stamp;
     public Transform? StampParent;
@@ -61,6 +69,9 @@ internal sealed class ColliderSlot
 
     /// <summary>The solver body carrying the shapes: the attached body's, or one of its own.</summary>
     public readonly RigidBody Holder;
+
+    /// <summary>The collider object's parent when it joined its holder; a new parent may mean a new body.</summary>
+    public Transform? AttachParent;
 
     public readonly List<RigidBodyShape> Shapes = new();
     public RigidBodyShape? Primitive;

@@ -14,19 +14,19 @@ public sealed class PhysicsBody : Component
     public float mass = 1f;
 
     /// <summary>Whether world gravity pulls the body (default on).</summary>
-    public bool useGravity = true;
+    public bool pulledByGravity = true;
 
     /// <summary>A kinematic body follows its transform and is not moved by forces or contacts.</summary>
-    public bool isKinematic;
+    public bool kinematic;
 
-    /// <summary>Linear drag per second (default 0): velocity is divided by 1 + drag × step each step.</summary>
-    public float drag;
+    /// <summary>Linear damping per second (default 0): velocity is divided by 1 + damping × step length each step.</summary>
+    public float linearDamping;
 
-    /// <summary>Angular drag per second (default 0.05), applied like <see cref="drag"/>.</summary>
-    public float angularDrag = 0.05f;
+    /// <summary>Angular damping per second (default 0.05), applied like <see cref="linearDamping"/>.</summary>
+    public float angularDamping = 0.05f;
 
     /// <summary>Largest turning speed in radians per second (default 7).</summary>
-    public float maxAngularSpeed = 7f;
+    public float spinLimit = 7f;
 
     /// <summary>Which motions the solver holds fixed (default none).</summary>
     public BodyFreeze freeze;
@@ -68,53 +68,53 @@ public sealed class PhysicsBody : Component
     public Vector3 CentreOfMass => Slot != null ? World!.Backend.GetPosition(Slot) : Transform.Position;
 
     /// <summary>True while the solver has put the body to rest; any force, velocity change or move wakes it.</summary>
-    public bool IsSleeping => Slot != null && World!.Backend.IsSleeping(Slot);
+    public bool IsResting => Slot != null && World!.Backend.IsResting(Slot);
 
     /// <summary>Wakes a sleeping body.</summary>
-    public void WakeUp()
+    public void Wake()
     {
         if (Slot != null) World!.Backend.Wake(Slot);
     }
 
-    /// <summary>Pushes the body at its centre of mass along world axes; see <see cref="ForceKind"/> for units. Ignored while kinematic.</summary>
-    public void AddForce(Vector3 force, ForceKind kind = ForceKind.Force)
+    /// <summary>Pushes the body at its centre of mass along world axes; see <see cref="PushKind"/> for units. Ignored while kinematic.</summary>
+    public void Push(Vector3 force, PushKind kind = PushKind.Force)
     {
-        if (CanPush(nameof(AddForce))) World!.Backend.AddForce(Slot!, force, null, kind);
+        if (CanPush(nameof(Push))) World!.Backend.Push(Slot!, force, null, kind);
     }
 
     /// <summary>Pushes the body at its centre of mass along its own axes.</summary>
-    public void AddRelativeForce(Vector3 force, ForceKind kind = ForceKind.Force) => AddForce(Transform.TransformDirection(force), kind);
+    public void PushLocal(Vector3 force, PushKind kind = PushKind.Force) => Push(Transform.TransformDirection(force), kind);
 
     /// <summary>Pushes the body at a world point, which also turns it.</summary>
-    public void AddForceAtPoint(Vector3 force, Vector3 point, ForceKind kind = ForceKind.Force)
+    public void PushAt(Vector3 force, Vector3 point, PushKind kind = PushKind.Force)
     {
-        if (CanPush(nameof(AddForceAtPoint))) World!.Backend.AddForce(Slot!, force, point, kind);
+        if (CanPush(nameof(PushAt))) World!.Backend.Push(Slot!, force, point, kind);
     }
 
     /// <summary>Turns the body about world axes (newton-metres for a force; radians per second for a velocity change).</summary>
-    public void AddTorque(Vector3 torque, ForceKind kind = ForceKind.Force)
+    public void Twist(Vector3 torque, PushKind kind = PushKind.Force)
     {
-        if (CanPush(nameof(AddTorque))) World!.Backend.AddTorque(Slot!, torque, kind);
+        if (CanPush(nameof(Twist))) World!.Backend.Twist(Slot!, torque, kind);
     }
 
     /// <summary>Turns the body about its own axes.</summary>
-    public void AddRelativeTorque(Vector3 torque, ForceKind kind = ForceKind.Force) => AddTorque(Transform.TransformDirection(torque), kind);
+    public void TwistLocal(Vector3 torque, PushKind kind = PushKind.Force) => Twist(Transform.TransformDirection(torque), kind);
 
     /// <summary>
     /// Pushes the body away from an explosion. The strength falls linearly from <paramref name="force"/> at the centre to 0 at
     /// <paramref name="radius"/> (measured to the centre of mass; nothing beyond it). The push points from the centre lowered by
     /// <paramref name="upwardsModifier"/> metres along world up to the centre of mass, so a positive modifier lifts bodies.
     /// </summary>
-    public void AddExplosionForce(float force, Vector3 centre, float radius, float upwardsModifier = 0f, ForceKind kind = ForceKind.Force)
+    public void PushFromBlast(float force, Vector3 centre, float radius, float upwardsModifier = 0f, PushKind kind = PushKind.Force)
     {
-        if (!CanPush(nameof(AddExplosionForce))) return;
+        if (!CanPush(nameof(PushFromBlast))) return;
         var com = CentreOfMass;
         float distance = Vector3.Distance(com, centre);
         if (!(radius > 0f) || distance >= radius) return;
         var from = centre - Vectors.Up * upwardsModifier;
         var dir = Vectors.Normalized(com - from);
         if (dir == Vector3.Zero) dir = Vectors.Up;
-        World!.Backend.AddForce(Slot!, dir * (force * (1f - distance / radius)), null, kind);
+        World!.Backend.Push(Slot!, dir * (force * (1f - distance / radius)), null, kind);
     }
 
     bool CanPush(string what)
@@ -124,7 +124,7 @@ public sealed class PhysicsBody : Component
             Engine.Log.Once($"physics.notinworld.{Id}.{what}", LogLevel.Warning, $"Physics: [{Object.Name}] {what} on a body that is not in a physics world; ignored");
             return false;
         }
-        return !isKinematic;
+        return !kinematic;
     }
 
     internal Vector3 StoredVelocity => velocity;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Hollowfield.Platform;
 
@@ -18,6 +19,9 @@ public sealed partial class PhysicsWorld
     sealed class TouchOrder : IComparer<Touch>
     {
         public static readonly TouchOrder Instance = new();
+
+        // List.Sort with a comparer object makes a delegate per call; a span sort with this one does not
+        public static readonly Comparison<Touch> Comparison = Instance.Compare;
 
         public int Compare(Touch x, Touch y)
         {
@@ -51,7 +55,7 @@ public sealed partial class PhysicsWorld
         }
         current.Add(new Touch
         {
-            A = a, B = b, BodyA = a.AttachedBody, BodyB = b.AttachedBody, Trigger = trigger,
+            A = a, B = b, BodyA = a.Body, BodyB = b.Body, Trigger = trigger,
             Point = point, Normal = normal, RelativeVelocity = relativeVelocity,
         });
     }
@@ -75,7 +79,7 @@ public sealed partial class PhysicsWorld
     void EndContacts()
     {
         inStep = false;
-        current.Sort(TouchOrder.Instance);
+        CollectionsMarshal.AsSpan(current).Sort(TouchOrder.Comparison);
         Dedupe(current);
         KeepSleepingTouches();
         BuildEvents();
@@ -111,10 +115,10 @@ public sealed partial class PhysicsWorld
             if (j < before && TouchOrder.Instance.Compare(current[j], p) == 0) continue;
             if (p.Trigger || p.A.Slot == null || p.B.Slot == null) continue;
             if (Backend.IsAwake(p.A) || Backend.IsAwake(p.B)) continue;
-            if (p.Trigger != (p.A.isTrigger || p.B.isTrigger) || !AllowsContact(p.A, p.B)) continue;
+            if (p.Trigger != (p.A.trigger || p.B.trigger) || !AllowsContact(p.A, p.B)) continue;
             current.Add(p);
         }
-        if (current.Count > before) current.Sort(TouchOrder.Instance);
+        if (current.Count > before) CollectionsMarshal.AsSpan(current).Sort(TouchOrder.Comparison);
     }
 
     void BuildEvents()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Hollowfield.Platform;
 
@@ -7,8 +8,6 @@ public sealed partial class PhysicsWorld
     sealed class HitOrder : IComparer<PhysicsHit>
     {
         public static readonly HitOrder Instance = new();
-
-        // sorting through an IComparer makes a fresh delegate on every call; this one is made once
         public static readonly Comparison<PhysicsHit> Comparison = Instance.Compare;
 
         public int Compare(PhysicsHit x, PhysicsHit y)
@@ -21,6 +20,7 @@ public sealed partial class PhysicsWorld
     sealed class ColliderOrder : IComparer<Collider>
     {
         public static readonly ColliderOrder Instance = new();
+        public static readonly Comparison<Collider> Comparison = Instance.Compare;
 
         public int Compare(Collider? x, Collider? y) => x!.Id.CompareTo(y!.Id);
     }
@@ -46,8 +46,8 @@ public sealed partial class PhysicsWorld
     /// The first collider along a ray within <paramref name="maxDistance"/> metres (default unlimited) on the mask.
     /// A collider the ray starts inside is not reported; a zero or non-finite direction reports nothing.
     /// </summary>
-    public bool RayCast(Vector3 origin, Vector3 direction, out PhysicsHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = DefaultRayLayers, TriggerQuery triggers = TriggerQuery.Include)
+    public bool CastRay(Vector3 origin, Vector3 direction, out PhysicsHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = StandardRayMask, TriggerQuery triggers = TriggerQuery.Include)
     {
         hit = default;
         if (!TryDirection(origin, direction, out var dir) || !(maxDistance > 0f)) return false;
@@ -56,63 +56,63 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>True when a ray hits anything on the mask within <paramref name="maxDistance"/>.</summary>
-    public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
-        int layerMask = DefaultRayLayers, TriggerQuery triggers = TriggerQuery.Include)
-        => RayCast(origin, direction, out _, maxDistance, layerMask, triggers);
+    public bool CastRay(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = StandardRayMask, TriggerQuery triggers = TriggerQuery.Include)
+        => CastRay(origin, direction, out _, maxDistance, layerMask, triggers);
 
     /// <summary>
     /// Adds every collider a ray crosses within <paramref name="maxDistance"/> to <paramref name="results"/>, one hit per collider
     /// at its entry point, nearest first (equal distances by creation order); returns how many were added.
     /// </summary>
-    public int RayCastAll(Vector3 origin, Vector3 direction, List<PhysicsHit> results, float maxDistance = float.PositiveInfinity,
-        int layerMask = DefaultRayLayers, TriggerQuery triggers = TriggerQuery.Include)
+    public int CastRayAll(Vector3 origin, Vector3 direction, List<PhysicsHit> results, float maxDistance = float.PositiveInfinity,
+        int layerMask = StandardRayMask, TriggerQuery triggers = TriggerQuery.Include)
     {
         if (!TryDirection(origin, direction, out var dir) || !(maxDistance > 0f)) return 0;
         SyncForQuery();
         int first = results.Count;
         Backend.RayCastAll(origin, dir, Reach(maxDistance), layerMask, triggers, results);
-        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(results).Slice(first).Sort(HitOrder.Comparison);
+        CollectionsMarshal.AsSpan(results)[first..].Sort(HitOrder.Comparison);
         return results.Count - first;
     }
 
     /// <summary>The first collider on the segment from <paramref name="from"/> to <paramref name="to"/>; false for a zero-length segment.</summary>
-    public bool LineCast(Vector3 from, Vector3 to, out PhysicsHit hit, int layerMask = DefaultRayLayers, TriggerQuery triggers = TriggerQuery.Include)
-        => RayCast(from, to - from, out hit, Vector3.Distance(from, to), layerMask, triggers);
+    public bool CastSegment(Vector3 from, Vector3 to, out PhysicsHit hit, int layerMask = StandardRayMask, TriggerQuery triggers = TriggerQuery.Include)
+        => CastRay(from, to - from, out hit, Vector3.Distance(from, to), layerMask, triggers);
 
     /// <summary>
     /// The first collider a sphere of <paramref name="radius"/> metres meets when swept from <paramref name="origin"/> along a direction.
     /// Colliders the sphere overlaps at the start are not reported.
     /// </summary>
-    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out PhysicsHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = DefaultRayLayers, TriggerQuery triggers = TriggerQuery.Include)
+    public bool CastSphere(Vector3 origin, float radius, Vector3 direction, out PhysicsHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = StandardRayMask, TriggerQuery triggers = TriggerQuery.Include)
     {
         hit = default;
         if (!TryDirection(origin, direction, out var dir) || !(maxDistance > 0f) || !(radius > 0f)) return false;
         SyncForQuery();
-        return Backend.SphereCast(origin, radius, dir, Reach(maxDistance), layerMask, triggers, null, out hit);
+        return Backend.CastSphere(origin, radius, dir, Reach(maxDistance), layerMask, triggers, null, out hit);
     }
 
     /// <summary>
     /// The first collider a capsule meets when swept along a direction. The capsule runs between the centres of its two end
     /// spheres, <paramref name="point1"/> and <paramref name="point2"/>. Colliders it overlaps at the start are not reported.
     /// </summary>
-    public bool CapsuleCast(Vector3 point1, Vector3 point2, float radius, Vector3 direction, out PhysicsHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = DefaultRayLayers, TriggerQuery triggers = TriggerQuery.Include)
+    public bool CastCapsule(Vector3 point1, Vector3 point2, float radius, Vector3 direction, out PhysicsHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = StandardRayMask, TriggerQuery triggers = TriggerQuery.Include)
     {
         hit = default;
         if (!TryDirection(point1, direction, out var dir) || !IsFinite(point2) || !(maxDistance > 0f) || !(radius > 0f)) return false;
         SyncForQuery();
         CapsulePose(point1, point2, out var centre, out var rotation, out float half);
-        return Backend.CapsuleCast(centre, rotation, radius, half, dir, Reach(maxDistance), layerMask, triggers, null, out hit);
+        return Backend.CastCapsule(centre, rotation, radius, half, dir, Reach(maxDistance), layerMask, triggers, null, out hit);
     }
 
-    internal bool CapsuleCastIgnoring(Collider ignore, Vector3 point1, Vector3 point2, float radius, Vector3 direction, float maxDistance, int layerMask, out PhysicsHit hit)
+    internal bool CastCapsuleIgnoring(Collider ignore, Vector3 point1, Vector3 point2, float radius, Vector3 direction, float maxDistance, int layerMask, out PhysicsHit hit)
     {
         hit = default;
         if (!TryDirection(point1, direction, out var dir) || !(maxDistance > 0f)) return false;
         SyncForQuery();
         CapsulePose(point1, point2, out var centre, out var rotation, out float half);
-        return Backend.CapsuleCast(centre, rotation, radius, half, dir, maxDistance, layerMask, TriggerQuery.Exclude, ignore, out hit);
+        return Backend.CastCapsule(centre, rotation, radius, half, dir, maxDistance, layerMask, TriggerQuery.Exclude, ignore, out hit);
     }
 
     static void CapsulePose(Vector3 p1, Vector3 p2, out Vector3 centre, out Quaternion rotation, out float halfLength)
@@ -133,71 +133,74 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Adds every collider on the mask overlapping a sphere to <paramref name="results"/>, each once, in creation order; returns how many.</summary>
-    public int OverlapSphere(Vector3 centre, float radius, List<Collider> results, int layerMask = AllLayers, TriggerQuery triggers = TriggerQuery.Include)
+    public int FindInSphere(Vector3 centre, float radius, List<Collider> results, int layerMask = EveryLayer, TriggerQuery triggers = TriggerQuery.Include)
     {
         if (!IsFinite(centre) || !(radius > 0f) || !float.IsFinite(radius)) return 0;
         SyncForQuery();
         overlapScratch.Clear();
-        Backend.OverlapSphere(centre, radius, layerMask, triggers, null, overlapScratch);
+        Backend.FindInSphere(centre, radius, layerMask, triggers, null, overlapScratch);
         return CopySorted(results);
     }
 
     /// <summary>Adds every collider on the mask overlapping a box (half extents in metres, turned by <paramref name="rotation"/>), each once, in creation order.</summary>
-    public int OverlapBox(Vector3 centre, Vector3 halfExtents, Quaternion rotation, List<Collider> results, int layerMask = AllLayers, TriggerQuery triggers = TriggerQuery.Include)
+    public int FindInBox(Vector3 centre, Vector3 halfExtents, Quaternion rotation, List<Collider> results, int layerMask = EveryLayer, TriggerQuery triggers = TriggerQuery.Include)
     {
         if (!IsFinite(centre) || !IsFinite(halfExtents) || halfExtents.X <= 0f || halfExtents.Y <= 0f || halfExtents.Z <= 0f) return 0;
         SyncForQuery();
         overlapScratch.Clear();
-        Backend.OverlapBox(centre, halfExtents, Quaternion.Normalize(rotation), layerMask, triggers, overlapScratch);
+        Backend.FindInBox(centre, halfExtents, Quaternion.Normalize(rotation), layerMask, triggers, overlapScratch);
         return CopySorted(results);
     }
 
     /// <summary>Adds every collider on the mask overlapping a capsule between two sphere centres, each once, in creation order.</summary>
-    public int OverlapCapsule(Vector3 point1, Vector3 point2, float radius, List<Collider> results, int layerMask = AllLayers, TriggerQuery triggers = TriggerQuery.Include)
+    public int FindInCapsule(Vector3 point1, Vector3 point2, float radius, List<Collider> results, int layerMask = EveryLayer, TriggerQuery triggers = TriggerQuery.Include)
     {
         if (!IsFinite(point1) || !IsFinite(point2) || !(radius > 0f)) return 0;
         SyncForQuery();
         overlapScratch.Clear();
         CapsulePose(point1, point2, out var centre, out var rotation, out float half);
-        Backend.OverlapCapsule(centre, rotation, radius, half, layerMask, triggers, null, overlapScratch);
+        Backend.FindInCapsule(centre, rotation, radius, half, layerMask, triggers, null, overlapScratch);
         return CopySorted(results);
     }
 
     /// <summary>True when anything on the mask overlaps a capsule between two sphere centres (room to stand up, say).</summary>
-    public bool CheckCapsule(Vector3 point1, Vector3 point2, float radius, int layerMask = AllLayers, TriggerQuery triggers = TriggerQuery.Include)
+    public bool AnyInCapsule(Vector3 point1, Vector3 point2, float radius, int layerMask = EveryLayer, TriggerQuery triggers = TriggerQuery.Include)
     {
         if (!IsFinite(point1) || !IsFinite(point2) || !(radius > 0f)) return false;
         SyncForQuery();
         overlapScratch.Clear();
         CapsulePose(point1, point2, out var centre, out var rotation, out float half);
-        Backend.OverlapCapsule(centre, rotation, radius, half, layerMask, triggers, null, overlapScratch);
+        Backend.FindInCapsule(centre, rotation, radius, half, layerMask, triggers, null, overlapScratch);
         bool any = overlapScratch.Count > 0;
         overlapScratch.Clear();
         return any;
     }
 
     /// <summary>True when anything on the mask overlaps a sphere.</summary>
-    public bool CheckSphere(Vector3 centre, float radius, int layerMask = AllLayers, TriggerQuery triggers = TriggerQuery.Include)
+    public bool AnyInSphere(Vector3 centre, float radius, int layerMask = EveryLayer, TriggerQuery triggers = TriggerQuery.Include)
     {
         if (!IsFinite(centre) || !(radius > 0f)) return false;
         SyncForQuery();
         overlapScratch.Clear();
-        Backend.OverlapSphere(centre, radius, layerMask, triggers, null, overlapScratch);
+        Backend.FindInSphere(centre, radius, layerMask, triggers, null, overlapScratch);
         bool any = overlapScratch.Count > 0;
         overlapScratch.Clear();
         return any;
     }
 
-    internal void OverlapCapsuleIgnoring(Collider ignore, Vector3 point1, Vector3 point2, float radius, int layerMask, List<Collider> results)
+    internal void FindInCapsuleIgnoring(Collider ignore, Vector3 point1, Vector3 point2, float radius, int layerMask, List<Collider> results)
     {
         SyncForQuery();
         CapsulePose(point1, point2, out var centre, out var rotation, out float half);
-        Backend.OverlapCapsule(centre, rotation, radius, half, layerMask, TriggerQuery.Exclude, ignore, results);
+        Backend.FindInCapsule(centre, rotation, radius, half, layerMask, TriggerQuery.Exclude, ignore, results);
     }
+
+    /// <summary>Whether a hit landed on terrain: the platform has no terrain, so always false.</summary>
+    public bool IsTerrainHit(in PhysicsHit hit) => false;
 
     int CopySorted(List<Collider> results)
     {
-        overlapScratch.Sort(ColliderOrder.Instance);
+        CollectionsMarshal.AsSpan(overlapScratch).Sort(ColliderOrder.Comparison);
         int added = 0;
         for (int i = 0; i < overlapScratch.Count; i++)
         {

@@ -12,21 +12,22 @@ namespace Hollowfield.Platform;
 public sealed partial class PhysicsWorld : EngineModule
 {
     /// <summary>A mask with every layer.</summary>
-    public const int AllLayers = -1;
+    public const int EveryLayer = -1;
 
     /// <summary>The layer rays pass through by default (trigger volumes live there).</summary>
-    public const int RayIgnoreLayer = 2;
+    public const int RayPassLayer = 2;
 
-    /// <summary>Every layer except <see cref="RayIgnoreLayer"/>.</summary>
-    public const int DefaultRayLayers = ~(1 << RayIgnoreLayer);
+    /// <summary>Every layer except <see cref="RayPassLayer"/>.</summary>
+    public const int StandardRayMask = ~(1 << RayPassLayer);
 
     internal readonly JitterPhysicsBackend Backend;
     internal readonly List<Collider> Colliders = new();
     internal readonly List<PhysicsBody> Bodies = new();
+    internal readonly List<PhysicsLink> Links = new();
     readonly uint[] ignoredLayers = new uint[32];
     readonly HashSet<(long, long)> ignoredPairs = new();
     readonly List<(Collider, Collider)> ignoredPairList = new();
-    bool attachmentsDirty;
+    bool attachmentsDirty, linksPending;
     long syncedEpoch = -1, syncedShapes = -1;
 
     /// <summary>Creates an empty world with gravity of 9.81 m/s² down.</summary>
@@ -159,13 +160,66 @@ public sealed partial class PhysicsWorld : EngineModule
         b.World = null;
         b.Slot = null;
         Bodies.Remove(b);
-        // its colliders fall back to the next body up, or become static, before its solver body goes
+        // its joints come down and its colliders fall back to the next body up (or become static) before its solver body goes
+        for (int i = 0; i < Links.Count; i++)
+        {
+            var l = Links[i];
+            if (l.Slot != null && (l.Slot.Own == slot || l.Slot.Other == slot)) TakeDown(l);
+        }
         for (int i = 0; i < Colliders.Count; i++)
         {
             var c = Colliders[i];
             if (c.Slot != null && c.Slot.Body == slot) Reattach(c);
         }
         if (slot != null) Backend.RemoveBody(slot);
+    }
+
+    internal void Register(PhysicsLink link)
+    {
+        if (link.World != null) return;
+        link.World = this;
+        Links.Add(link);
+        linksPending = true;
+    }
+
+    internal void Unregister(PhysicsLink link)
+    {
+        if (link.World != this) return;
+        TakeDown(link);
+        link.World = null;
+        Links.Remove(link);
+    }
+
+    void TakeDown(PhysicsLink link)
+    {
+        if (link.Slot == null) return;
+        Backend.RemoveLink(link.Slot);
+        link.Slot = null;
+        linksPending = true;
+    }
+
+    /// <summary>Builds the joints whose two bodies are now in the world.</summary>
+    void BuildLinks()
+    {
+        if (!linksPending) return;
+        linksPending = false;
+        for (int i = 0; i < Links.Count; i++)
+        {
+            var l = Links[i];
+            if (l.Slot != null) continue;
+            var own = l.OwnBody;
+            if (own?.Slot == null || own.kinematic || (l.otherBody != null && l.otherBody.Slot == null) || l.otherBody == own)
+            {
+                if ((own == null || l.otherBody == own) && !l.Warned)
+                {
+                    l.Warned = true;
+                    Engine.Log.Warning($"Physics: [{l.Object.Name}] {l.GetType().Name} needs a dynamic body on its object and a different connected body; not built");
+                }
+                linksPending = true;
+                continue;
+            }
+            l.Slot = Backend.AddLink(l, own.Slot, l.otherBody?.Slot);
+        }
     }
 
     /// <summary>The nearest body in the world on the collider's object or above it; mesh colliders never have one.</summary>
@@ -184,14 +238,27 @@ public sealed partial class PhysicsWorld : EngineModule
     void Reattach(Collider c)
     {
         var want = FindBody(c, null);
-        if (c.Slot != null && c.Slot.Body?.Owner == want) return;
+        if (c.Slot != null && c.Slot.Body?.Owner == want)
+        {
+            c.Slot.AttachParent = c.Transform.Parent;
+            return;
+        }
         if (c.Slot != null) Backend.RemoveCollider(c.Slot);
         c.Slot = Backend.AddCollider(c, want?.Slot);
     }
 
     void SettleAttachments()
     {
-        if (!attachmentsDirty) return;
+        if (!attachmentsDirty)
+        {
+            // a collider given a new parent (a weapon picked up or dropped) may now belong to another body
+            for (int i = 0; i < Colliders.Count; i++)
+            {
+                var c = Colliders[i];
+                if (c.Slot != null && c.Slot.AttachParent != c.Transform.Parent) Reattach(c);
+            }
+            return;
+        }
         attachmentsDirty = false;
         for (int i = 0; i < Colliders.Count; i++) Reattach(Colliders[i]);
     }
@@ -206,6 +273,7 @@ public sealed partial class PhysicsWorld : EngineModule
             {
                 case Collider c: Unregister(c); break;
                 case PhysicsBody b: Unregister(b); break;
+                case PhysicsLink l: Unregister(l); break;
             }
         }
     }
@@ -221,6 +289,9 @@ public sealed partial class PhysicsWorld : EngineModule
                 break;
             case PhysicsBody b:
                 Unregister(b);
+                break;
+            case PhysicsLink l:
+                Unregister(l);
                 break;
         }
     }
@@ -243,6 +314,7 @@ public sealed partial class PhysicsWorld : EngineModule
     {
         SettleAttachments();
         Backend.Sync(Bodies, Colliders, stepSeconds);
+        BuildLinks();
         BeginContacts();
         Backend.Step(stepSeconds);
         Backend.DetectTriggers(Colliders);
@@ -269,19 +341,19 @@ public sealed partial class PhysicsWorld : EngineModule
 
     /// <summary>
     /// Pushes every dynamic body with a collider within <paramref name="radius"/> of <paramref name="centre"/> on the mask,
-    /// as <see cref="PhysicsBody.AddExplosionForce"/> does for one, each body once, in collider creation order. Triggers are skipped.
+    /// as <see cref="PhysicsBody.PushFromBlast"/> does for one, each body once, in collider creation order. Triggers are skipped.
     /// </summary>
-    public void Explode(Vector3 centre, float radius, float force, float upwardsModifier = 0f, ForceKind kind = ForceKind.Impulse, int layerMask = AllLayers)
+    public void Explode(Vector3 centre, float radius, float force, float upwardsModifier = 0f, PushKind kind = PushKind.Impulse, int layerMask = EveryLayer)
     {
         blastScratch.Clear();
         blastBodies.Clear();
-        OverlapSphere(centre, radius, blastScratch, layerMask, TriggerQuery.Exclude);
+        FindInSphere(centre, radius, blastScratch, layerMask, TriggerQuery.Exclude);
         for (int i = 0; i < blastScratch.Count; i++)
         {
-            var body = blastScratch[i].AttachedBody;
-            if (body == null || body.isKinematic || blastBodies.Contains(body)) continue;
+            var body = blastScratch[i].Body;
+            if (body == null || body.kinematic || blastBodies.Contains(body)) continue;
             blastBodies.Add(body);
-            body.AddExplosionForce(force, centre, radius, upwardsModifier, kind);
+            body.PushFromBlast(force, centre, radius, upwardsModifier, kind);
         }
         blastScratch.Clear();
         blastBodies.Clear();

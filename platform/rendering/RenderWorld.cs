@@ -28,6 +28,8 @@ public sealed class RenderWorld : EngineModule
             var s = shapes[i];
             items.Add(new DrawItem(s.shape, s.Transform.LocalToWorld, s.color));
         }
+        if (Engine.TryGetModule<PhysicsWorld>(out var physics) && physics.DebugDraw) physics.CollectDebugShapes(items);
+        if (Engine.TryGetModule<NavigationWorld>(out var navigation) && navigation.DebugDraw) navigation.CollectDebugShapes(items);
         for (int i = 0; i < lightComponents.Count; i++)
         {
             var l = lightComponents[i];

@@ -54,9 +54,22 @@ internal static class Cloner
         return root;
     }
 
-    static SceneObject CopyTree(Engine engine, SceneObject src, SceneObject? parent, Dictionary<object, object> map)
+    /// <summary>A copy that never runs, for templates that hold other templates: built as prototypes, outside every scene.</summary>
+    public static SceneObject CloneAsPrototype(Engine engine, SceneObject source)
     {
-        var copy = engine.CreateObject(src.Name);
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var root = CopyTree(engine, source, null, map, prototype: true);
+        var pairs = new List<(Component from, Component to)>();
+        foreach (var kv in map)
+            if (kv.Key is Component from) pairs.Add((from, (Component)kv.Value));
+        pairs.Sort(static (a, b) => a.to.Id.CompareTo(b.to.Id));
+        foreach (var (from, to) in pairs) CopyFields(from, to, map);
+        return root;
+    }
+
+    static SceneObject CopyTree(Engine engine, SceneObject src, SceneObject? parent, Dictionary<object, object> map, bool prototype = false)
+    {
+        var copy = prototype ? engine.CreatePrototype(src.Name) : engine.CreateObject(src.Name);
         copy.Tag = src.Tag;
         copy.Layer = src.Layer;
         copy.SetActiveSelfSilently(src.ActiveSelf);
@@ -74,7 +87,7 @@ internal static class Cloner
             cc.enabled = c.enabled;
             map[c] = cc;
         }
-        for (int i = 0; i < st.ChildCount; i++) CopyTree(engine, st.GetChild(i).Object, copy, map);
+        for (int i = 0; i < st.ChildCount; i++) CopyTree(engine, st.GetChild(i).Object, copy, map, prototype);
         return copy;
     }
 

@@ -19,6 +19,8 @@ public static class ContentCheck
         var settings = ProjectSettings.Read(Path.Combine(contentRoot, ProjectSettings.FileName), messages);
         var engine = new Engine(settings);
         var loader = engine.AddModule(new SceneLoader(contentRoot));
+        // modules that read asset kinds of their own (controller files) register their readers when added
+        engine.AddModule(new AnimationWorld());
         foreach (var a in componentAssemblies) loader.AddAssembly(a);
 
         var listProblems = new ContentProblems();

@@ -16,6 +16,9 @@ internal sealed partial class SceneBuild
     readonly bool prototypes;
     readonly ContentProblems problems;
     readonly Dictionary<string, (ILiving thing, string path)> ids = new(StringComparer.Ordinal);
+
+    /// <summary>Every id of the file with what it names; a template keeps them so its instances can be reached into.</summary>
+    internal IReadOnlyDictionary<string, (ILiving thing, string path)> Ids => ids;
     readonly List<(Component component, string path, JsonElement fields)> pendingFields = new();
     readonly List<(Component component, string path)> built = new();
 
@@ -122,7 +125,27 @@ internal sealed partial class SceneBuild
         string path = parentPath.Length == 0 ? name : parentPath + "/" + name;
 
         SceneObject obj;
-        if (prototypes)
+        Template? instanceOf = null;
+        if (json.TryGetProperty("template", out var templateJson))
+        {
+            // an instance of a template: a copy of its hierarchy, placed and renamed by this entry
+            if (templateJson.ValueKind != JsonValueKind.String)
+            {
+                problems.Error(file, path, "template", $"expected a template path, found {Describe(templateJson)}");
+                return;
+            }
+            if (!loader.TryGetTemplate(templateJson.GetString()!, problems, out var template, out string templateError))
+            {
+                problems.Error(file, path, "template", templateError);
+                return;
+            }
+            obj = prototypes ? Cloner.CloneAsPrototype(engine, template.Root) : engine.Clone(template.Root);
+            instanceOf = template;
+            if (parent != null) obj.Transform.SetParent(parent.Transform, keepWorld: false);
+            if (nameJson.ValueKind == JsonValueKind.String) obj.Name = name;
+            else path = parentPath.Length == 0 ? obj.Name : parentPath + "/" + obj.Name;
+        }
+        else if (prototypes)
         {
             obj = engine.CreatePrototype(name);
             if (parent != null) obj.Transform.SetParent(parent.Transform, keepWorld: false);
@@ -130,16 +153,16 @@ internal sealed partial class SceneBuild
         else obj = engine.CreateObject(name, parent?.Transform);
         if (parent == null) Roots.Add(obj);
 
-        var position = Vector3.Zero;
-        var rotation = Quaternion.Identity;
-        var scale = Vector3.One;
+        var position = obj.Transform.LocalPosition;
+        var rotation = obj.Transform.LocalRotation;
+        var scale = obj.Transform.LocalScale;
         JsonElement components = default, children = default;
         foreach (var p in json.EnumerateObject())
         {
             var v = p.Value;
             switch (p.Name)
             {
-                case "name": break;
+                case "name": case "template": break;
                 case "id": AddId(v, obj, path, "id"); break;
                 case "tag":
                     if (v.ValueKind != JsonValueKind.String) { problems.Error(file, path, "tag", $"expected a string, found {Describe(v)}"); break; }
@@ -168,6 +191,8 @@ internal sealed partial class SceneBuild
             }
         }
         obj.Transform.SetLocalDirect(position, rotation, scale);
+        if (instanceOf != null && json.TryGetProperty("id", out var idJson) && idJson.ValueKind == JsonValueKind.String)
+            AddInnerIds(idJson.GetString()!, instanceOf, obj, path);
 
         if (components.ValueKind == JsonValueKind.Array)
         {
@@ -242,6 +267,18 @@ internal sealed partial class SceneBuild
                     break;
                 default: problems.Warning(file, path, $"{typeName}.{p.Name}", "unknown key; ignored"); break;
             }
+        }
+    }
+
+    // "instance/inner" names what the template's own id "inner" names, in this instance
+    void AddInnerIds(string instanceId, Template template, SceneObject instance, string path)
+    {
+        foreach (var (inner, address) in template.Addresses)
+        {
+            var t = instance.Transform;
+            foreach (int child in address.ChildPath) t = t.GetChild(child);
+            ILiving thing = address.Component < 0 ? t.Object : t.Object.GetComponentAt(address.Component);
+            ids[instanceId + "/" + inner] = (thing, path);
         }
     }
 

@@ -73,6 +73,29 @@ public sealed class SceneLoader : EngineModule
         return ok;
     }
 
+    static bool TryAddress(SceneObject root, ILiving thing, out (int[] ChildPath, int Component) address)
+    {
+        var obj = thing switch { Component c => c.Object, SceneObject o => o, Transform t => t.Object, _ => null };
+        address = default;
+        if (obj == null) return false;
+        int component = -1;
+        if (thing is Component comp)
+            for (int i = 0; i < obj.ComponentCount; i++)
+                if (obj.GetComponentAt(i) == comp) component = i;
+        var path = new List<int>();
+        for (var t = obj.Transform; t != root.Transform; t = t.Parent)
+        {
+            if (t.Parent == null) return false;
+            int index = -1;
+            for (int i = 0; i < t.Parent.ChildCount; i++)
+                if (t.Parent.GetChild(i) == t) index = i;
+            path.Add(index);
+        }
+        path.Reverse();
+        address = (path.ToArray(), component);
+        return true;
+    }
+
     internal bool TryGetTemplate(string path, ContentProblems problems, out Template template, out string error)
     {
         string key = path.Replace('\\', '/');
@@ -101,6 +124,8 @@ public sealed class SceneLoader : EngineModule
             return false;
         }
         template = new Template(Path.GetFileNameWithoutExtension(key), build.Roots[0]);
+        foreach (var (id, (thing, _)) in build.Ids)
+            if (TryAddress(build.Roots[0], thing, out var address)) template.Addresses[id] = address;
         templates[key] = template;
         return true;
     }

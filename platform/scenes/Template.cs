@@ -18,6 +18,9 @@ public sealed class Template : ILiving
     /// <inheritdoc />
     public bool IsDestroyed => false;
 
+    /// <summary>Where each id of the template's file sits below its root: child indices, then a component index (−1 for the object).</summary>
+    internal Dictionary<string, (int[] ChildPath, int Component)> Addresses { get; } = new(StringComparer.Ordinal);
+
     /// <inheritdoc />
     public override string ToString() => Name;
 }

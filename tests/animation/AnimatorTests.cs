@@ -151,6 +151,28 @@ public class AnimatorTests
         Assert.Equal(2, counter.count);
     }
 
+    [Fact]
+    public void Field_curves_write_component_offsets_and_leave_other_fields_alone()
+    {
+        var c = new AnimatorController { name = "cam" };
+        var clip = new KeyedClip { name = "bob", length = 1f, fields = {
+            new FieldChannel { component = nameof(OffsetHolder), field = "camPosAnim", keys = { new FieldKey { time = 0, value = Vector3.Zero }, new FieldKey { time = 1, value = new(0, 1, 0) } } },
+            new FieldChannel { component = nameof(OffsetHolder), field = "missing" } } };
+        c.layers.Add(new AnimationLayer { defaultState = "Bob", states = { new AnimationState { name = "Bob", clip = clip } } });
+        var (_, stepper, animator, log) = Build(c, "fields");
+        var holder = animator.Object.AddComponent<OffsetHolder>();
+        holder.weapPosAnim = new Vector3(5, 5, 5);
+        stepper.Step(30);
+        Assert.InRange(holder.camPosAnim.Y, 0.45f, 0.55f);
+        Assert.Equal(new Vector3(5, 5, 5), holder.weapPosAnim);
+        Assert.Equal(1, log.Count("'missing'"));
+    }
+
+    sealed class OffsetHolder : Component
+    {
+        public Vector3 camPosAnim = Vector3.Zero, weapPosAnim = Vector3.Zero;
+    }
+
     sealed class DetectCounter : Component
     {
         public int count;

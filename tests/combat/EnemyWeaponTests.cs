@@ -34,16 +34,18 @@ public class EnemyWeaponTests
         return null;
     }
 
-    public static TheoryData<string, float, bool, bool, bool> Shots => new()
+    public static TheoryData<string, float, bool, bool, bool, bool> Shots => new()
     {
-        // label, distance, melee, wall between, reaches the player
-        { "a rifle shot from 10 m", 10f, false, false, true },
-        { "a melee strike from 1.5 m", 1.5f, true, false, true },
-        { "a shot into a wall", 10f, false, true, false },
+        // label, distance, melee, wall between, may hurt the player, the player is hurt
+        { "a rifle shot from 10 m", 10f, false, false, true, true },
+        { "a melee strike from 1.5 m", 1.5f, true, false, true, true },
+        { "a shot into a wall", 10f, false, true, true, false },
+        { "a weapon not allowed to hurt the player", 10f, false, false, false, false },
     };
 
     [Theory, MemberData(nameof(Shots))]
-    public void Shots_and_strikes_reach_the_player_with_damage_between_one_and_two_times_the_base(string label, float distance, bool melee, bool wall, bool reaches)
+    public void Shots_and_strikes_hurt_the_player_by_one_to_two_times_the_base_damage(string label, float distance, bool melee, bool wall,
+        bool damagePlayer, bool hurt)
     {
         var (_, _, _, weapon, rig) = Shooter(label, new Vector3(0, 0, distance), e =>
         {
@@ -52,15 +54,17 @@ public class EnemyWeaponTests
         weapon.isMeleeAttack = melee;
         weapon.inaccuracy = 0.2f;
         weapon.damage = 25f;
+        weapon.DamagePlayer = damagePlayer;
+        rig.Life.hitPoints = 10_000f;
         for (int shot = 0; shot < 5; shot++)
         {
+            float before = rig.Life.hitPoints;
             weapon.shooting = false;
-            weapon.damageAmt = 0f;
             weapon.Fire();
             Assert.True(weapon.hitObject);
-            var hit = FirstHit(weapon)!;
-            Assert.Equal(reaches, hit.GetComponent<FPSPlayer>() == rig.Life);
+            Assert.Equal(!wall, FirstHit(weapon)!.GetComponent<FPSPlayer>() == rig.Life);
             Assert.InRange(weapon.damageAmt, 25f, 50f);
+            Assert.Equal(hurt ? before - weapon.damageAmt : before, rig.Life.hitPoints, 3);
         }
     }
 

@@ -39,6 +39,23 @@ public class LocalisationTests
         Assert.Equal(readyFrame, waiter.resumedAtFrame); // a routine started after completion goes straight on
     }
 
+    [Theory]
+    [InlineData("another locale than the selected one", "fa", "ui.level_1", "مرحله ۱")]
+    [InlineData("an entry only one locale has is not borrowed", "ar", "ui.only_english", null)]
+    [InlineData("a key no table has", "en", "ui.nowhere", null)]
+    public void Text_in_a_given_locale_ignores_the_selection_and_never_falls_back(string label, string code, string key, string? expected)
+    {
+        var scene = new LocalisedScene(label);
+        scene.Stepper.Step(2);
+
+        bool found = scene.Package.TryGetText(scene.Locale(code), "UI", key, out string text);
+
+        Assert.Equal(expected != null, found);
+        Assert.Equal(expected ?? "", text);
+        Assert.Equal("en", scene.Package.SelectedLocale!.Code);
+        Assert.Empty(scene.Log.At(LogLevel.Warning));
+    }
+
     [Fact]
     public void Changing_the_locale_updates_every_bound_label_and_the_direction_where_asked()
     {

@@ -81,6 +81,23 @@ public class AgentTests
     }
 
     [Fact]
+    public void The_debug_view_draws_cells_links_and_the_path_still_ahead()
+    {
+        var (_, stepper, agent, _) = GapWithJumpLink("debug");
+        Assert.True(agent.Engine.TryGetModule<NavigationWorld>(out var nav));
+        var items = new List<DrawItem>();
+        int cellsAndLinks = nav.CollectDebugShapes(items);
+        Assert.Equal(nav.Mesh!.WalkableCount + 2, cellsAndLinks);      // the jump link both ways
+        agent.autoTraverseLinks = true;
+        agent.SetDestination(new Vector3(0, 0, 8));
+        items.Clear();
+        Assert.True(nav.CollectDebugShapes(items) > cellsAndLinks);
+        stepper.RunUntil(() => !agent.HasPath, 600, "arrival");
+        items.Clear();
+        Assert.Equal(cellsAndLinks, nav.CollectDebugShapes(items));
+    }
+
+    [Fact]
     public void Agents_without_the_link_area_find_no_way_over_the_gap()
     {
         var (_, _, agent, _) = GapWithJumpLink("no jump");

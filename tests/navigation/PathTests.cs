@@ -77,6 +77,28 @@ public class PathTests
     }
 
     [Fact]
+    public void Static_colliders_are_the_level_when_a_scene_has_them()
+    {
+        var (_, _, nav) = NavScenes.Load("colliders", e =>
+        {
+            e.AddModule(new PhysicsWorld());
+            var floor = e.CreateObject("Floor");
+            floor.Transform.Position = new Vector3(0, -0.5f, 0);
+            floor.AddComponent<CollisionBox>().size = new Vector3(20, 1, 20);
+            // a wall that is only drawn does not block, and a falling crate is no wall either
+            NavScenes.Wall(e, Vector3.Zero, new Vector3(20, 2, 0.5f));
+            var crate = e.CreateObject("Crate");
+            crate.Transform.Position = new Vector3(3, 0.5f, 3);
+            crate.AddComponent<CollisionBox>();
+            crate.AddComponent<PhysicsBody>();
+        });
+        var corners = new List<PathCorner>();
+        Assert.True(nav.Mesh!.FindPath(new(0, 0, -5), new(0, 0, 5), NavAreas.AllAreas, corners));
+        Assert.InRange(NavScenes.Length(corners, new(0, 0, -5)), 9.9f, 10.2f);
+        Assert.True(nav.Mesh.TryFindNearest(new(3, 0, 3), 0.2f, NavAreas.AllAreas, out _));
+    }
+
+    [Fact]
     public void A_reload_reuses_the_baked_mesh()
     {
         var (engine, stepper, nav) = NavScenes.Load("reload", e => NavScenes.Floor(e));

@@ -20,7 +20,7 @@ public class CollisionTests
         });
 
         // falls, lands, settles and sleeps: still one enter, stays every step after it
-        scene.Stepper.RunUntil(() => crate.IsSleeping, 600, "crate asleep");
+        scene.Stepper.RunUntil(() => crate.IsResting, 600, "crate asleep");
         scene.Stepper.Step(10);
         Assert.Equal(new[] { "collision enter Floor", "collision stay Floor" }, crateLog.Sequence());
         Assert.Equal(new[] { "collision enter Crate", "collision stay Crate" }, floorLog.Sequence());

@@ -73,7 +73,7 @@ internal sealed class PhysicsScene
         var o = Object(name, position, layer: layer);
         var box = o.AddComponent<CollisionBox>();
         box.size = size;
-        box.isTrigger = true;
+        box.trigger = true;
         return o.AddComponent<ContactLog>();
     }
 }

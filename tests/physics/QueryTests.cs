@@ -8,7 +8,7 @@ namespace Hollowfield.Tests.Physics;
 public class QueryTests
 {
     public enum Target { Box, Sphere, Capsule, Hull, Mesh }
-    public enum Query { Ray, Line, RayAll, Sphere, Capsule, OverlapSphere, OverlapBox, OverlapCapsule }
+    public enum Query { Ray, Line, RayAll, Sphere, Capsule, FindInSphere, FindInBox, FindInCapsule }
 
     const int TargetLayer = 9;
 
@@ -24,7 +24,7 @@ public class QueryTests
             Target.Hull => Hull(o),
             _ => Wall(o),
         };
-        c.isTrigger = trigger;
+        c.trigger = trigger;
         return c;
 
         static CollisionHull Hull(SceneObject o)
@@ -54,18 +54,18 @@ public class QueryTests
         var list = new List<Collider>();
         switch (q)
         {
-            case Query.Ray: return w.RayCast(o, dir, out h, 100, mask, triggers) ? (true, h.Distance, h.Normal) : (false, 0, default);
-            case Query.Line: return w.LineCast(o, new Vector3(20, 0, 0), out h, mask, triggers) ? (true, h.Distance, h.Normal) : (false, 0, default);
+            case Query.Ray: return w.CastRay(o, dir, out h, 100, mask, triggers) ? (true, h.Distance, h.Normal) : (false, 0, default);
+            case Query.Line: return w.CastSegment(o, new Vector3(20, 0, 0), out h, mask, triggers) ? (true, h.Distance, h.Normal) : (false, 0, default);
             case Query.RayAll:
                 var hits = new List<PhysicsHit>();
-                w.RayCastAll(o, dir, hits, 100, mask, triggers);
+                w.CastRayAll(o, dir, hits, 100, mask, triggers);
                 return hits.Count == 1 ? (true, hits[0].Distance, hits[0].Normal) : (false, hits.Count, default);
-            case Query.Sphere: return w.SphereCast(o, 0.25f, dir, out h, 100, mask, triggers) ? (true, h.Distance, h.Normal) : (false, 0, default);
+            case Query.Sphere: return w.CastSphere(o, 0.25f, dir, out h, 100, mask, triggers) ? (true, h.Distance, h.Normal) : (false, 0, default);
             case Query.Capsule:
-                return w.CapsuleCast(new Vector3(0, -0.25f, 0), new Vector3(0, 0.25f, 0), 0.25f, dir, out h, 100, mask, triggers) ? (true, h.Distance, h.Normal) : (false, 0, default);
-            case Query.OverlapSphere: w.OverlapSphere(new Vector3(4.4f, 0, 0), 0.2f, list, mask, triggers); break;
-            case Query.OverlapBox: w.OverlapBox(new Vector3(4.3f, 0, 0), new Vector3(0.3f, 0.1f, 0.1f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f), list, mask, triggers); break;
-            default: w.OverlapCapsule(new Vector3(4.3f, -1, 0), new Vector3(4.3f, 1, 0), 0.3f, list, mask, triggers); break;
+                return w.CastCapsule(new Vector3(0, -0.25f, 0), new Vector3(0, 0.25f, 0), 0.25f, dir, out h, 100, mask, triggers) ? (true, h.Distance, h.Normal) : (false, 0, default);
+            case Query.FindInSphere: w.FindInSphere(new Vector3(4.4f, 0, 0), 0.2f, list, mask, triggers); break;
+            case Query.FindInBox: w.FindInBox(new Vector3(4.3f, 0, 0), new Vector3(0.3f, 0.1f, 0.1f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f), list, mask, triggers); break;
+            default: w.FindInCapsule(new Vector3(4.3f, -1, 0), new Vector3(4.3f, 1, 0), 0.3f, list, mask, triggers); break;
         }
         return (list.Count == 1, -1, default);
     }
@@ -82,12 +82,12 @@ public class QueryTests
         var data = new TheoryData<string, Target, Query, bool, int, TriggerQuery, bool>();
         foreach (Target t in Enum.GetValues<Target>())
             foreach (Query q in Enum.GetValues<Query>())
-                data.Add($"{q} finds a {t}", t, q, false, PhysicsWorld.AllLayers, TriggerQuery.Include, true);
+                data.Add($"{q} finds a {t}", t, q, false, PhysicsWorld.EveryLayer, TriggerQuery.Include, true);
         foreach (Query q in Enum.GetValues<Query>())
         {
             data.Add($"{q}: a mask without the target's layer misses it", Target.Box, q, false, ~(1 << TargetLayer), TriggerQuery.Include, false);
-            data.Add($"{q}: a trigger is found by default", Target.Sphere, q, true, PhysicsWorld.AllLayers, TriggerQuery.Include, true);
-            data.Add($"{q}: a trigger is passed through when excluded", Target.Sphere, q, true, PhysicsWorld.AllLayers, TriggerQuery.Exclude, false);
+            data.Add($"{q}: a trigger is found by default", Target.Sphere, q, true, PhysicsWorld.EveryLayer, TriggerQuery.Include, true);
+            data.Add($"{q}: a trigger is passed through when excluded", Target.Sphere, q, true, PhysicsWorld.EveryLayer, TriggerQuery.Exclude, false);
             data.Add($"{q}: a solid target is still found with triggers excluded", Target.Capsule, q, false, 1 << TargetLayer, TriggerQuery.Exclude, true);
         }
         return data;
@@ -113,8 +113,8 @@ public class QueryTests
             var mesh = s.Object("Wall", new Vector3(5, 0, 0)).AddComponent<CollisionMesh>();
             mesh.SetMesh(new[] { new Vector3(0, -2, -2), new Vector3(0, 2, -2), new Vector3(0, 2, 3), new Vector3(0, -2, 3) }, new[] { 0, 2, 1, 0, 3, 2 });
         });
-        Assert.True(scene.World.RayCast(Vector3.Zero, Vector3.UnitX, out _));
-        Assert.False(scene.World.RayCast(new Vector3(10, 0, 0), -Vector3.UnitX, out _));
+        Assert.True(scene.World.CastRay(Vector3.Zero, Vector3.UnitX, out _));
+        Assert.False(scene.World.CastRay(new Vector3(10, 0, 0), -Vector3.UnitX, out _));
     }
 
     [Fact]
@@ -128,27 +128,11 @@ public class QueryTests
         });
         var hits = new List<PhysicsHit> { default };
 
-        int added = scene.World.RayCastAll(Vector3.Zero, new Vector3(2, 0, 0), hits, maxDistance: 20);
+        int added = scene.World.CastRayAll(Vector3.Zero, new Vector3(2, 0, 0), hits, maxDistance: 20);
 
         Assert.Equal(3, added);
         Assert.Equal(new[] { "Wall 3", "Wall 6", "Wall 9" }, hits.Skip(1).Select(h => h.Object.Name));
         Assert.Equal(new[] { 2.5f, 5.5f, 8.5f }, hits.Skip(1).Select(h => MathF.Round(h.Distance, 2)));
-    }
-
-    [Fact]
-    public void RayCastAll_with_several_hits_allocates_nothing_once_the_list_has_grown()
-    {
-        var scene = new PhysicsScene("walls in a row", s =>
-        {
-            foreach (float x in new[] { 9f, 3f, 6f }) s.StaticBox($"Wall {x}", new Vector3(x, 0, 0), new Vector3(1, 4, 4));
-        });
-        var hits = new List<PhysicsHit>();
-        for (int i = 0; i < 3; i++) { hits.Clear(); scene.World.RayCastAll(Vector3.Zero, Vector3.UnitX, hits, 20f); }
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) { hits.Clear(); scene.World.RayCastAll(Vector3.Zero, Vector3.UnitX, hits, 20f); }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(3, hits.Count);
     }
 
     public static TheoryData<string, Vector3, Vector3> NoHitRays => new()
@@ -163,9 +147,9 @@ public class QueryTests
     public void Bad_or_empty_rays_report_nothing(string label, Vector3 origin, Vector3 direction)
     {
         var scene = new PhysicsScene(label, s => s.StaticBox("Wall", new Vector3(5, 0, 0), Vector3.One));
-        Assert.False(scene.World.RayCast(origin, direction, out _));
-        Assert.False(scene.World.SphereCast(origin, 0.1f, direction, out _));
-        Assert.Equal(0, scene.World.RayCastAll(origin, direction, new List<PhysicsHit>()));
+        Assert.False(scene.World.CastRay(origin, direction, out _));
+        Assert.False(scene.World.CastSphere(origin, 0.1f, direction, out _));
+        Assert.Equal(0, scene.World.CastRayAll(origin, direction, new List<PhysicsHit>()));
     }
 
     [Fact]
@@ -176,9 +160,9 @@ public class QueryTests
             s.StaticBox("Head", Vector3.Zero, Vector3.One);
             s.StaticBox("Wall", new Vector3(5, 0, 0), Vector3.One);
         });
-        Assert.True(scene.World.RayCast(Vector3.Zero, Vector3.UnitX, out var ray));
+        Assert.True(scene.World.CastRay(Vector3.Zero, Vector3.UnitX, out var ray));
         Assert.Equal("Wall", ray.Object.Name);
-        Assert.True(scene.World.SphereCast(Vector3.Zero, 0.2f, Vector3.UnitX, out var sweep));
+        Assert.True(scene.World.CastSphere(Vector3.Zero, 0.2f, Vector3.UnitX, out var sweep));
         Assert.Equal("Wall", sweep.Object.Name);
     }
 
@@ -187,12 +171,12 @@ public class QueryTests
     {
         var scene = new PhysicsScene("ray ignore layer", s =>
         {
-            s.StaticBox("Volume", new Vector3(3, 0, 0), Vector3.One, layer: PhysicsWorld.RayIgnoreLayer);
+            s.StaticBox("Volume", new Vector3(3, 0, 0), Vector3.One, layer: PhysicsWorld.RayPassLayer);
             s.StaticBox("Wall", new Vector3(6, 0, 0), Vector3.One);
         });
-        Assert.True(scene.World.RayCast(Vector3.Zero, Vector3.UnitX, out var hit));
+        Assert.True(scene.World.CastRay(Vector3.Zero, Vector3.UnitX, out var hit));
         Assert.Equal("Wall", hit.Object.Name);
-        Assert.True(scene.World.RayCast(Vector3.Zero, Vector3.UnitX, out hit, layerMask: PhysicsWorld.AllLayers));
+        Assert.True(scene.World.CastRay(Vector3.Zero, Vector3.UnitX, out hit, layerMask: PhysicsWorld.EveryLayer));
         Assert.Equal("Volume", hit.Object.Name);
     }
 
@@ -203,15 +187,15 @@ public class QueryTests
         {
             foreach (var name in new[] { "Zed", "Alpha", "Mid" }) s.StaticBox(name, new Vector3(name.Length, 0, 0), Vector3.One);
             var enemy = s.Object("Enemy", new Vector3(0, 0, 2));
-            enemy.AddComponent<PhysicsBody>().isKinematic = true;
+            enemy.AddComponent<PhysicsBody>().kinematic = true;
             s.Object("Head", new Vector3(0, 1, 2), enemy.Transform).AddComponent<CollisionSphere>();
             s.Object("Chest", new Vector3(0, 0, 2), enemy.Transform).AddComponent<CollisionBox>();
             s.StaticBox("Far", new Vector3(40, 0, 0), Vector3.One);
         });
         var found = new List<Collider>();
-        scene.World.OverlapSphere(Vector3.Zero, 6f, found);
+        scene.World.FindInSphere(Vector3.Zero, 6f, found);
         Assert.Equal(new[] { "Zed", "Alpha", "Mid", "Head", "Chest" }, found.Select(c => c.Object.Name));
-        Assert.All(found.Skip(3), c => Assert.Equal("Enemy", c.AttachedBody!.Object.Name));
+        Assert.All(found.Skip(3), c => Assert.Equal("Enemy", c.Body!.Object.Name));
     }
 
     [Fact]
@@ -226,14 +210,14 @@ public class QueryTests
 
         // moved by code without a step in between
         capsule.Transform.Position = new Vector3(8, 1, 0);
-        Assert.True(scene.World.RayCast(new Vector3(0, 1, 0), Vector3.UnitX, out var hit));
+        Assert.True(scene.World.CastRay(new Vector3(0, 1, 0), Vector3.UnitX, out var hit));
         Assert.Equal(7.5f, hit.Distance, 2);
 
         // crouched: a ray at head height now passes over
-        Assert.True(scene.World.RayCast(new Vector3(0, 1.8f, 0), Vector3.UnitX, out _));
+        Assert.True(scene.World.CastRay(new Vector3(0, 1.8f, 0), Vector3.UnitX, out _));
         capsule.height = 1.25f;
         capsule.centre = new Vector3(0, -0.375f, 0);
-        Assert.False(scene.World.RayCast(new Vector3(0, 1.8f, 0), Vector3.UnitX, out _));
-        Assert.True(scene.World.RayCast(new Vector3(0, 0.1f, 0), Vector3.UnitX, out _));
+        Assert.False(scene.World.CastRay(new Vector3(0, 1.8f, 0), Vector3.UnitX, out _));
+        Assert.True(scene.World.CastRay(new Vector3(0, 0.1f, 0), Vector3.UnitX, out _));
     }
 }

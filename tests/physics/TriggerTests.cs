@@ -32,7 +32,7 @@ public class TriggerTests
             var o = s.Object("Visitor", new Vector3(-3, 1, 0), layer: 5);
             o.AddComponent<CollisionSphere>().radius = 0.25f;
             visitor = o.AddComponent<PhysicsBody>();
-            visitor.isKinematic = true;
+            visitor.kinematic = true;
         });
         scene.Stepper.Step(2);
         Assert.Empty(zone.Lines);
@@ -55,7 +55,7 @@ public class TriggerTests
             case Leave.BodyDisabled: visitor.enabled = false; break;
             case Leave.Destroyed: scene.Engine.Destroy(visitor.Object); break;
             case Leave.LayersIgnored: scene.World.SetLayersIgnored(0, 5, true); break;
-            case Leave.BecomesSolid: zone.GetComponent<CollisionBox>()!.isTrigger = false; break;
+            case Leave.BecomesSolid: zone.GetComponent<CollisionBox>()!.trigger = false; break;
         }
         scene.Stepper.Step(3);
 
@@ -78,7 +78,7 @@ public class TriggerTests
             foreach (var name in new[] { "C", "A", "B" })
             {
                 var b = s.DynamicSphere(name, new Vector3(10, 1, 0), 0.2f);
-                b.useGravity = false;
+                b.pulledByGravity = false;
                 visitors.Add(b);
             }
         });
@@ -102,7 +102,7 @@ public class TriggerTests
             zone = s.TriggerBox("Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4));
             crate = s.DynamicBox("Crate", new Vector3(0, 1, 0));
         });
-        scene.Stepper.RunUntil(() => crate.IsSleeping, 600, "crate asleep");
+        scene.Stepper.RunUntil(() => crate.IsResting, 600, "crate asleep");
         zone.Lines.Clear();
         scene.Stepper.Step(10);
 
@@ -120,7 +120,7 @@ public class TriggerTests
             zone = s.TriggerBox("Zone", new Vector3(0, 1, 0), new Vector3(2, 2, 2));
             var root = s.Object("Enemy", new Vector3(10, 1, 0));
             body = root.AddComponent<PhysicsBody>();
-            body.isKinematic = true;
+            body.kinematic = true;
             bodyRoot = root.AddComponent<ContactLog>();
             var hand = s.Object("Hand", new Vector3(10, 1, 0), root.Transform);
             hand.AddComponent<CollisionSphere>().radius = 0.2f;

@@ -1,7 +1,7 @@
 namespace Hollowfield.Platform;
 
-/// <summary>How a force or torque given to a body is applied.</summary>
-public enum ForceKind
+/// <summary>How a push or twist given to a body acts.</summary>
+public enum PushKind
 {
     /// <summary>A continuous force (newtons): accumulates and acts over the next fixed step, scaled by the step length and divided by mass.</summary>
     Force,
@@ -10,5 +10,5 @@ public enum ForceKind
     /// <summary>A continuous acceleration (m/s²): acts over the next fixed step whatever the mass.</summary>
     Acceleration,
     /// <summary>An instant change of velocity (m/s) whatever the mass.</summary>
-    VelocityChange,
+    DeltaVelocity,
 }

@@ -1,14 +1,14 @@
 namespace Hollowfield.Platform;
 
-/// <summary>How the friction of two touching colliders is combined into the friction of their contact.</summary>
-public enum FrictionCombine
+/// <summary>How the friction of two touching colliders is blended into the friction of their contact.</summary>
+public enum FrictionBlend
 {
     /// <summary>The mean of the two.</summary>
-    Average,
+    Mean,
     /// <summary>The smaller of the two.</summary>
-    Minimum,
+    Lowest,
     /// <summary>The product of the two.</summary>
-    Multiply,
+    Product,
     /// <summary>The larger of the two.</summary>
-    Maximum,
+    Highest,
 }

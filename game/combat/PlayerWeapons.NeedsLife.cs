@@ -4,6 +4,9 @@ namespace Hollowfield.Game;
 
 public sealed partial class PlayerWeapons : Component
 {
-    // state
     public WeaponBehavior? CurrentWeaponBehaviorComponent;
+    public bool switching;
+    public List<SceneObject?> weaponOrder = new();
+    public int maxWeapons = 10;
+    public int totalWeapons;
 }
