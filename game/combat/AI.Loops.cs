@@ -40,6 +40,14 @@ public sealed partial class AI
             backupsTaken = true;
         }
 
+        if (RandomPatrol && !BlockRandomPatrol)
+        {
+            NewWayPointGroup = Engine.CreateObject($"{Object.Name} Route");
+            ChildNewWayPointGroup = Engine.CreateObject("Waypoint");
+            BlockRandomPatrol = true;
+            StartRoutine(GenerateWaypoints(0.5f), nameof(GenerateWaypoints));
+        }
+
         if (EnableCollisionWithPlayer)
         {
             SetPlayerCollision(true);
