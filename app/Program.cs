@@ -89,7 +89,7 @@ public static class Program
         exitCode = 0;
         int index = 0;
         if (scene != null && !int.TryParse(scene, NumberStyles.None, CultureInfo.InvariantCulture, out index))
-            index = engine.Scenes.IndexOf(scene);
+            index = IndexOfListedOrLoose(engine, scene);
         if (index < 0 || index >= engine.Scenes.Count)
         {
             var names = new List<string>();
@@ -105,6 +105,20 @@ public static class Program
             return false;
         }
         return true;
+    }
+
+    /// <summary>
+    /// A scene of the build list by name, or else a scene file of that name under scenes/, appended for this run only:
+    /// test scenes such as the firing range stay off the level road, whose build indices number the save slots.
+    /// </summary>
+    static int IndexOfListedOrLoose(Engine engine, string name)
+    {
+        int index = engine.Scenes.IndexOf(name);
+        if (index >= 0 || !engine.TryGetModule<SceneLoader>(out var loader)) return index;
+        string file = $"scenes/{name}.json";
+        if (!File.Exists(Path.Combine(loader.ContentRoot, file))) return -1;
+        engine.Scenes.Add(new SceneDirector.Entry(name, file, null));
+        return engine.Scenes.Count - 1;
     }
 
     static int RunHeadless(Engine engine, int frames)

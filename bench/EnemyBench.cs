@@ -79,7 +79,8 @@ public class EnemyBench
             body.centre = new Vector3(0, 0.9f, 0);
             o.AddComponent<NavAgent>();
             o.AddComponent<Animator>().controller = controller;
-            o.AddComponent<CharacterDamage>();
+            // hunters caught in each other's fire never fall, so every measured frame is the same fight
+            o.AddComponent<CharacterDamage>().hitPoints = 1e9f;
             var ai = o.AddComponent<AI>();
             ai.huntPlayer = true;
             ai.runSpeed = 4f + (i % 3);

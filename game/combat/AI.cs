@@ -233,8 +233,10 @@ public sealed partial class AI : Component
         if (!FindRegistry())
         {
             setUpFailed = true;
-            Log.Once($"ai:noregistry:{Object.Name}", LogLevel.Warning,
-                $"{Object.Name}: AI finds no object \"NPC Manager\" with an NPCRegistry; the character stays idle.");
+            // said once per scene, at the level of the comparable not-on-the-mesh note: shooting-range dummies
+            // carry a brain for their health's sake and stand without a registry on purpose
+            Log.Once($"ai:noregistry:{Engine.Scenes.ActiveName}", LogLevel.Info,
+                $"{Object.Name}: AI finds no object \"NPC Manager\" with an NPCRegistry; the characters of this scene stay idle.");
             return;
         }
         setUpFailed = false;

@@ -8,6 +8,4 @@ public sealed partial class Ironsights : Component
     public enum zoomType { hold, toggle, both }
 
     public zoomType zoomMode = zoomType.both;
-    public bool reloading;
-    public WeaponPivot? WeaponPivotComponent;
 }

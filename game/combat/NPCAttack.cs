@@ -227,6 +227,12 @@ public sealed partial class NPCAttack : Component
                 obj.GetComponent<CharacterDamage>()?.ApplyDamage(damageAmt, Vector3.Zero, myTransform.Position, myTransform, false, false, null, 0f);
                 obj.GetComponent<LocationDamage>()?.ApplyDamage(damageAmt, Vector3.Zero, myTransform.Position, myTransform, false, false);
                 break;
+            case 0:
+                obj.GetComponent<AppleFall>()?.ApplyDamage(damageAmt);
+                if (obj.GetComponent<BreakableObject>() is { } breakable) breakable.ApplyDamage(damageAmt);
+                else if (obj.GetComponent<ExplosiveObject>() is { } explosive) explosive.ApplyDamage(damageAmt);
+                else obj.GetComponent<MineExplosion>()?.ApplyDamage(damageAmt);
+                break;
         }
     }
 

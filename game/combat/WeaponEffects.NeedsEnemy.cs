@@ -6,6 +6,4 @@ namespace Hollowfield.Game;
 public sealed partial class WeaponEffects : Component
 {
     public void BulletTracers(Vector3 direction, Vector3 position, float tracerDist, float tracerDistSwim, bool isPlayer) { }
-
-    public void ImpactEffects(Collider hitcol, Vector3 hitPoint, bool NpcAttack, bool meleeAttack, Vector3 rayNormal) { }
 }

@@ -20,6 +20,7 @@ public sealed class AssetStore
     {
         Register(TextureAsset.Read, ".png");
         Register(FontAsset.Read, ".ttf", ".otf");
+        Register(Mesh.ReadAsset, ".obj");
     }
 
     /// <summary>The folder that asset paths are relative to; default "content" under the working folder.</summary>

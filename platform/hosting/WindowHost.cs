@@ -9,7 +9,7 @@ public sealed record WindowSettings
     public int Width { get; init; } = 1280;
     /// <summary>Initial height in pixels (default 720).</summary>
     public int Height { get; init; } = 720;
-    /// <summary>Frame cap in frames per second (default 60); 0 or less runs uncapped.</summary>
+    /// <summary>Frame cap in frames per second (default 60); 0 or less runs uncapped. A game with <see cref="ViewSettings"/> paces by those instead.</summary>
     public int TargetFps { get; init; } = 60;
 }
 
@@ -30,53 +30,18 @@ public static class WindowHost
     /// </summary>
     public static WindowRunResult Run(Engine engine, WindowSettings settings, int frameLimit = 0, string? screenshotPath = null)
     {
-        if (!TryFindDisplay(Environment.GetEnvironmentVariable("DISPLAY"), out string problem))
-        {
-            engine.Log.Error($"Window: {problem}");
-            return new WindowRunResult(false, 0, false);
-        }
-        RaylibRenderBackend backend;
-        try
-        {
-            backend = new RaylibRenderBackend(settings.Title, settings.Width, settings.Height, settings.TargetFps, engine.Log);
-        }
-        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-        {
-            engine.Log.Error($"Window: {e.Message}");
-            return new WindowRunResult(false, 0, false);
-        }
-        var input = new RaylibInputSource(engine.Log);
-        engine.Renderer = backend;
-        engine.Input.Source = input;
-        // screen UI measures and draws with real font files only while a window exists; headless it estimates
-        ITextRenderer? headlessText = null;
-        RaylibTextRenderer? windowText = null;
-        if (engine.TryGetModule<UiWorld>(out var ui))
-        {
-            headlessText = ui.TextRenderer;
-            ui.TextRenderer = windowText = new RaylibTextRenderer(engine.Log);
-        }
-        int frames = 0;
+        if (!WindowSession.TryOpen(engine, settings, out var session)) return new WindowRunResult(false, 0, false);
         bool saved = false;
         try
         {
-            while (!backend.IsCloseRequested && !engine.QuitRequested && (frameLimit <= 0 || frames < frameLimit))
-            {
-                engine.Step(backend.LastFrameSeconds);
-                frames++;
-            }
-            if (screenshotPath != null) saved = backend.SaveScreenshot(screenshotPath);
+            while (!session.IsCloseRequested && !engine.QuitRequested && (frameLimit <= 0 || session.Frames < frameLimit)) session.Step();
+            if (screenshotPath != null) saved = session.SaveScreenshot(screenshotPath);
         }
         finally
         {
-            // the engine outlives the window (tests inspect it), so it must not keep calling into a closed one
-            engine.Renderer = null;
-            engine.Input.Source = null;
-            if (ui != null && headlessText != null) ui.TextRenderer = headlessText;
-            windowText?.Dispose();
-            backend.Dispose();
+            session.Dispose();
         }
-        return new WindowRunResult(true, frames, saved);
+        return new WindowRunResult(true, session.Frames, saved);
     }
 
     /// <summary>

@@ -5,9 +5,10 @@ namespace Hollowfield.Platform;
 /// <summary>
 /// Triangle geometry in the object's local space, with optional blend shapes. Meshes are data: one mesh may be
 /// drawn by many renderers, each with its own blend-shape weights. A triangle (a, b, c) faces the side that
-/// Vector3.Cross(b − a, c − a) points to.
+/// Vector3.Cross(b − a, c − a) points to. Scene files name OBJ meshes as assets (<c>{ "asset": "assets/meshes/x.obj" }</c>);
+/// a mesh made in code carries its name where a loaded one has its path. Texture coordinates have v up, as OBJ has.
 /// </summary>
-public sealed class Mesh
+public sealed class Mesh : Asset
 {
     readonly List<BlendShape> shapes = new();
 
@@ -23,7 +24,7 @@ public sealed class Mesh
         if (triangles.Length % 3 != 0) throw new ArgumentException("three indices per triangle", nameof(triangles));
         foreach (int i in triangles)
             if ((uint)i >= (uint)positions.Length) throw new ArgumentException($"index {i} is outside the {positions.Length} positions", nameof(triangles));
-        Name = name;
+        Path = name;
         Positions = positions;
         Triangles = triangles;
         Normals = normals;
@@ -36,11 +37,11 @@ public sealed class Mesh
     /// </summary>
     public static Mesh Load(string path, Log log)
     {
-        string name = Path.GetFileNameWithoutExtension(path);
+        string name = System.IO.Path.GetFileNameWithoutExtension(path);
         try
         {
-            if (!Path.GetExtension(path).Equals(".obj", StringComparison.OrdinalIgnoreCase))
-                throw new InvalidDataException($"unknown mesh file type '{Path.GetExtension(path)}' (OBJ is read)");
+            if (!System.IO.Path.GetExtension(path).Equals(".obj", StringComparison.OrdinalIgnoreCase))
+                throw new InvalidDataException($"unknown mesh file type '{System.IO.Path.GetExtension(path)}' (OBJ is read)");
             using var reader = File.OpenText(path);
             return ObjReader.Read(name, reader);
         }
@@ -49,6 +50,13 @@ public sealed class Mesh
             log.Error($"Rendering: [{path}] could not be read: {e.Message}; drawing a placeholder cube instead");
             return Cube(name);
         }
+    }
+
+    /// <summary>Reads an OBJ file for the asset store; a malformed file throws <see cref="InvalidDataException"/>, which the store reports.</summary>
+    internal static Mesh ReadAsset(string fullPath)
+    {
+        using var reader = File.OpenText(fullPath);
+        return ObjReader.Read(System.IO.Path.GetFileNameWithoutExtension(fullPath), reader);
     }
 
     /// <summary>A unit cube centred on the origin with flat normals, 24 vertices.</summary>
@@ -72,9 +80,6 @@ public sealed class Mesh
         }
         return new Mesh(name, positions.ToArray(), triangles.ToArray(), normals.ToArray());
     }
-
-    /// <summary>A name for logs.</summary>
-    public string Name { get; }
 
     /// <summary>Vertex positions before any blend shape.</summary>
     public ReadOnlyMemory<Vector3> Positions { get; }

@@ -20,6 +20,7 @@ public sealed class ModelRenderer : SurfaceRenderer
     Vector3[] morphedNormals = Array.Empty<Vector3>();
     Mesh? weightsFor, morphedFor;
     bool morphDirty = true;
+    int morphVersion;
 
     /// <summary>Number of blend shapes of the mesh (0 without a mesh).</summary>
     public int ShapeCount => mesh?.BlendShapes.Count ?? 0;
@@ -58,6 +59,15 @@ public sealed class ModelRenderer : SurfaceRenderer
 
     /// <summary>Vertex normals with the blend shapes applied (empty when the mesh has none).</summary>
     public ReadOnlySpan<Vector3> MorphedNormals { get { Morph(); return morphedNormals; } }
+
+    /// <summary>Counts recomputations of the morphed vertices, so a backend re-uploads them only when they changed.</summary>
+    internal int MorphVersion { get { Morph(); return morphVersion; } }
+
+    /// <summary>The morphed positions as memory the backend may hold for the frame.</summary>
+    internal ReadOnlyMemory<Vector3> MorphedPositionMemory { get { Morph(); return morphedPositions; } }
+
+    /// <summary>The morphed normals as memory the backend may hold for the frame.</summary>
+    internal ReadOnlyMemory<Vector3> MorphedNormalMemory { get { Morph(); return morphedNormals; } }
 
     bool CheckShape(int index)
     {
@@ -102,5 +112,6 @@ public sealed class ModelRenderer : SurfaceRenderer
             for (int v = 0; v < morphedNormals.Length; v++) morphedNormals[v] += dn[v] * f;
         }
         morphDirty = false;
+        morphVersion++;
     }
 }

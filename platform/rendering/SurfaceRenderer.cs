@@ -19,6 +19,15 @@ public abstract class SurfaceRenderer : Component
     /// </summary>
     public Color color = Color.White;
 
+    /// <summary>
+    /// Content path of the main texture (a PNG) of a renderer created with empty slots, tinted by <see cref="color"/>;
+    /// null (default) for none. Read once, at creation, like the colour.
+    /// </summary>
+    public string? texture;
+
+    /// <summary>How often <see cref="texture"/> repeats across the surface (default 1 × 1).</summary>
+    public System.Numerics.Vector2 textureTiling = System.Numerics.Vector2.One;
+
     /// <summary>Whether the surface casts a shadow from the main light (default on).</summary>
     public ShadowCasting shadowCasting = ShadowCasting.On;
 
@@ -112,7 +121,10 @@ public abstract class SurfaceRenderer : Component
     /// <inheritdoc />
     protected internal override void OnCreated()
     {
-        if (materials.Length == 0) OwnMaterialAt(0).Color = color;
+        if (materials.Length != 0) return;
+        var first = OwnMaterialAt(0);
+        first.Color = color;
+        if (!string.IsNullOrEmpty(texture)) first.Set(Material.MainTexture, new MaterialTexture(texture, textureTiling, System.Numerics.Vector2.Zero));
     }
 
     void EnsureSlots(int count)

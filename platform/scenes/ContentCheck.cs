@@ -19,14 +19,32 @@ public static class ContentCheck
         var settings = ProjectSettings.Read(Path.Combine(contentRoot, ProjectSettings.FileName), messages);
         var engine = new Engine(settings);
         var loader = engine.AddModule(new SceneLoader(contentRoot));
-        // modules that read asset kinds of their own (controller files) register their readers when added
+        // modules that read asset kinds of their own (controller files, sound clips) register their readers when added
         engine.AddModule(new AnimationWorld());
+        engine.AddModule(new SoundMixer(new NullAudioOutput()));
         foreach (var a in componentAssemblies) loader.AddAssembly(a);
 
         var listProblems = new ContentProblems();
         var scenes = BuildList.Read(contentRoot, listProblems);
         messages.AddRange(listProblems.Messages());
-        foreach (var (_, file) in scenes) messages.AddRange(loader.Check(file, SceneBuild.Kind.Scene).Messages());
+        var listed = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (_, file) in scenes)
+        {
+            listed.Add(file);
+            messages.AddRange(loader.Check(file, SceneBuild.Kind.Scene).Messages());
+        }
+        // test scenes outside the build list (started with --scene) are shipped content too
+        string sceneFolder = Path.Combine(contentRoot, "scenes");
+        if (Directory.Exists(sceneFolder))
+        {
+            var files = Directory.GetFiles(sceneFolder, "*.json", SearchOption.AllDirectories);
+            Array.Sort(files, StringComparer.Ordinal);
+            foreach (var f in files)
+            {
+                string rel = Path.GetRelativePath(contentRoot, f).Replace('\\', '/');
+                if (!listed.Contains(rel)) messages.AddRange(loader.Check(rel, SceneBuild.Kind.Scene).Messages());
+            }
+        }
 
         string folder = Path.Combine(contentRoot, "templates");
         if (Directory.Exists(folder))

@@ -28,7 +28,7 @@ public class EnemyLifecycleTests
     }
 
     [Fact]
-    public void Without_an_enemy_registry_a_character_warns_once_and_stays_idle()
+    public void Without_an_enemy_registry_the_characters_say_so_once_and_stay_idle()
     {
         var log = new CapturingLogSink();
         AI ai = null!;
@@ -37,9 +37,11 @@ public class EnemyLifecycleTests
             EnemyScenes.Floor(e);
             EnemyScenes.Player(e, new Vector3(0, 0, 5));
             ai = EnemyScenes.Enemy(e, "Lost", Vector3.Zero, 2);
+            EnemyScenes.Enemy(e, "Lost too", new Vector3(3, 0, 0), 2);
         }, log: log);
         stepper.StepSeconds(2);
         Assert.Equal(1, log.Count("NPC Manager"));
+        Assert.True(log.Contains(LogLevel.Info, "NPC Manager"));
         Assert.Equal("idle", ai.State);
     }
 

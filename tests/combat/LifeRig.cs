@@ -88,7 +88,11 @@ sealed class LifeRig
 
         var weaponObj = e.CreateObject("Weapons");
         Weapons = weaponObj.AddComponent<PlayerWeapons>();
-        Weapon = e.CreateObject("Pistol", weaponObj.Transform).AddComponent<WeaponBehavior>();
+        var pistol = e.CreateObject("Pistol", weaponObj.Transform);
+        // a weapon as a scene has it: a model and its three sound sources
+        for (int i = 0; i < 3; i++) pistol.AddComponent<SoundSource>();
+        Weapon = pistol.AddComponent<WeaponBehavior>();
+        Weapon.weaponMesh = e.CreateObject("Pistol Model", pistol.Transform);
         Weapon.weaponLookDirection = Vector3.UnitZ;
         Weapon.blockSound = BlockClip;
         Weapons.CurrentWeaponBehaviorComponent = Weapon;

@@ -99,7 +99,8 @@ public class PlayerHudTests
         rig.StepSeconds(0.5);
         Assert.Same(pickup, rig.Crosshair.sprite);
         Assert.Equal(0.95f, rig.Crosshair.color.A);
-        rig.Weapon.weaponLookDirection = -System.Numerics.Vector3.UnitZ;     // look away
+        // look away: the weapon aims along its holder's forward
+        rig.Weapons.Transform.LocalRotation = Rotations.AngleAxis(180f, System.Numerics.Vector3.UnitY);
         rig.Stepper.Step();
         Assert.Same(aiming, rig.Crosshair.sprite);
     }

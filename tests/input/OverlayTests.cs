@@ -12,7 +12,7 @@ public class OverlayTests
         public int ScreenWidth => 1280;
         public int ScreenHeight => 720;
         public void BeginDraw() { rects.Clear(); texts.Clear(); }
-        public void DrawScene(in ViewItem view, IReadOnlyList<DrawItem> items, IReadOnlyList<LightItem> lights) { }
+        public void DrawScene(in ViewItem view, in SceneLook look, IReadOnlyList<DrawItem> items, IReadOnlyList<LightItem> lights, IReadOnlyList<ParticleItem> particles) { }
         public void DrawText(string text, float x, float y, float size, Color color) => texts.Add(text);
         public void DrawRect(float x, float y, float width, float height, Color color) => rects.Add((x, y, width, height, color));
         public void EndDraw() { }

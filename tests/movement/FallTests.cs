@@ -1,3 +1,4 @@
+using Hollowfield.Game;
 using System.Numerics;
 using Hollowfield.Platform;
 using Xunit;
@@ -35,6 +36,7 @@ public class FallTests
             s.Stepper.RunUntil(() => s.Walker.swimming, 120, "floating");
             s.Stepper.StepSeconds(1);
             water!.enabled = false;
+            water.GetComponent<WaterZone>()!.enabled = false;          // the real water keeps its flags while it is on
             s.Walker.inWater = s.Walker.swimming = s.Walker.belowWater = s.Walker.holdingBreath = false;
         }
         s.Stepper.RunUntil(() => !s.Walker.falling, 300, "landing");

@@ -13,7 +13,7 @@ public class DebugDrawTests
         public int ScreenWidth => 640;
         public int ScreenHeight => 480;
         public void BeginDraw() => Items.Clear();
-        public void DrawScene(in ViewItem view, IReadOnlyList<DrawItem> items, IReadOnlyList<LightItem> lights) => Items.AddRange(items);
+        public void DrawScene(in ViewItem view, in SceneLook look, IReadOnlyList<DrawItem> items, IReadOnlyList<LightItem> lights, IReadOnlyList<ParticleItem> particles) => Items.AddRange(items);
         public void DrawText(string text, float x, float y, float size, Color color) { }
         public void DrawRect(float x, float y, float width, float height, Color color) { }
         public void EndDraw() { }

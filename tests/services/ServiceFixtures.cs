@@ -65,7 +65,7 @@ public sealed class RecordingRenderer : IRenderBackend
     public int ScreenHeight => 720;
 
     public void BeginDraw() { Texts.Clear(); Rects.Clear(); }
-    public void DrawScene(in ViewItem view, IReadOnlyList<DrawItem> items, IReadOnlyList<LightItem> lights) { }
+    public void DrawScene(in ViewItem view, in SceneLook look, IReadOnlyList<DrawItem> items, IReadOnlyList<LightItem> lights, IReadOnlyList<ParticleItem> particles) { }
     public void DrawText(string text, float x, float y, float size, Color color) { Texts.Add(text); if (KeepHistory) AllTexts.Add(text); }
     public void DrawRect(float x, float y, float width, float height, Color color) => Rects.Add(new Rect(x, y, width, height, color));
     public void EndDraw() { }

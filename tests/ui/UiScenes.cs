@@ -34,7 +34,7 @@ sealed class RecordingRenderer : IRenderBackend
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
     public void BeginDraw() { Texts.Clear(); Rects.Clear(); }
-    public void DrawScene(in ViewItem view, IReadOnlyList<DrawItem> items, IReadOnlyList<LightItem> lights) { }
+    public void DrawScene(in ViewItem view, in SceneLook look, IReadOnlyList<DrawItem> items, IReadOnlyList<LightItem> lights, IReadOnlyList<ParticleItem> particles) { }
     public void DrawText(string text, float x, float y, float size, Color color) => Texts.Add(new Text(text, x, y, size, color));
     public void DrawRect(float x, float y, float width, float height, Color color) => Rects.Add(new Rect(x, y, width, height, color));
     public void EndDraw() { }

@@ -7,21 +7,18 @@ namespace Hollowfield.Platform;
 
 /// <summary>
 /// Draws into a resizable desktop window through Raylib-cs. Creating it opens the window; disposing it closes it.
-/// Each frame is drawn into an off-screen target first and then copied to the window, so the last presented frame
-/// can still be read back for a screenshot after the buffers were swapped.
+/// The 3-D views are drawn into a scene target (smaller than the window under a render scale below 1), which is then
+/// scaled into the frame target under the screen items; the frame target is copied to the window, so the last
+/// presented frame can still be read back for a screenshot after the buffers were swapped.
 /// </summary>
 /// <remarks>
 /// Game space is left-handed (z forward) and Raylib's is right-handed, so every position, direction and placement
 /// is mirrored through z = 0 here and nowhere else. Placements are mirrored on both sides (M·W·M), which keeps the
-/// triangle winding, and all our primitives are symmetric in z, so a mesh needs no mirroring of its own.
+/// triangle winding; the built-in primitives are symmetric in z, and our own meshes are mirrored (and their triangles
+/// turned round) when they are uploaded.
 /// </remarks>
-internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
+internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisposable
 {
-    static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
-
-    /// <summary>Ambient light added to every surface, so shapes in a scene without lights stay readable.</summary>
-    static readonly Vector3 Ambient = new(0.22f, 0.23f, 0.26f);
-
     static readonly string[] FontPaths =
     {
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
@@ -30,26 +27,12 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     };
 
     readonly Log log;
-    readonly Raylib_cs.Shader shader;
-    readonly Raylib_cs.Material material;
-    readonly Raylib_cs.Mesh box, sphere, cylinder, capsule, plane;
     readonly Font font;
     readonly bool ownsFont;
     RenderTexture2D target;
     bool open;
     bool drawing;
-    bool warnedTooManyLights;
     byte[] textBytes = new byte[256];
-
-    readonly int locAmbient, locViewPosition, locLightCount, locLightKind, locLightPosition, locLightDirection, locLightColor, locLightRange;
-    readonly int[] lightKinds = new int[LitShader.MaxLights];
-    readonly Vector3[] lightPositions = new Vector3[LitShader.MaxLights];
-    readonly Vector3[] lightDirections = new Vector3[LitShader.MaxLights];
-    readonly Vector3[] lightColors = new Vector3[LitShader.MaxLights];
-    readonly float[] lightRanges = new float[LitShader.MaxLights];
-
-    // the generated cylinder stands on y = 0; ours is centred
-    static readonly Matrix4x4 CylinderLocal = Matrix4x4.CreateTranslation(0f, -1f, 0f);
 
     /// <summary>Opens a resizable window of the given size in pixels; throws when no window or GL context can be had.</summary>
     public RaylibRenderBackend(string title, int width, int height, int targetFps, Log log)
@@ -65,30 +48,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         if (targetFps > 0) Raylib.SetTargetFPS(targetFps);
 
-        shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        if (!Raylib.IsShaderValid(shader))
-        {
-            log.Error("Render: the lit shader did not compile; shapes are drawn unlit");
-            shader = new Raylib_cs.Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
-        }
-        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
-        locViewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
-        locLightCount = Raylib.GetShaderLocation(shader, "lightCount");
-        locLightKind = Raylib.GetShaderLocation(shader, "lightKind");
-        locLightPosition = Raylib.GetShaderLocation(shader, "lightPosition");
-        locLightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
-        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        locLightRange = Raylib.GetShaderLocation(shader, "lightRange");
-
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-
-        box = Raylib.GenMeshCube(1f, 1f, 1f);
-        sphere = Raylib.GenMeshSphere(0.5f, 16, 24);
-        cylinder = Raylib.GenMeshCylinder(0.5f, 2f, 24);
-        capsule = CapsuleMesh.Build();
-        plane = Raylib.GenMeshPlane(10f, 10f, 1, 1);
-
+        LoadSceneResources();
         (font, ownsFont) = LoadFont();
         target = LoadTarget(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
@@ -111,6 +71,31 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (open) Raylib.SetWindowSize(Math.Max(1, width), Math.Max(1, height));
     }
 
+    /// <summary>
+    /// Applies the frame pacing: vertical sync on or off, and the frame cap in frames per second (0 for none), which
+    /// the window library applies while vertical sync is off. Cheap to call every frame: only changes reach the window.
+    /// </summary>
+    internal void SetFramePacing(bool verticalSync, int frameCap)
+    {
+        if (!open) return;
+        if (verticalSync != pacedVerticalSync)
+        {
+            pacedVerticalSync = verticalSync;
+            if (verticalSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        if (frameCap != pacedFrameCap)
+        {
+            pacedFrameCap = frameCap;
+            Raylib.SetTargetFPS(Math.Max(0, frameCap));
+        }
+    }
+    bool? pacedVerticalSync;
+    int pacedFrameCap = -1;
+
+    /// <summary>The pacing last applied: vertical sync (null before the first call) and the frame cap (tests read it).</summary>
+    internal (bool? VerticalSync, int FrameCap) FramePacing => (pacedVerticalSync, pacedFrameCap);
+
     /// <inheritdoc />
     public void BeginDraw()
     {
@@ -126,59 +111,15 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
         drawing = true;
-    }
-
-    /// <inheritdoc />
-    public void DrawScene(in ViewItem view, IReadOnlyList<DrawItem> items, IReadOnlyList<LightItem> lights)
-    {
-        if (!drawing) return;
-        int tw = target.Texture.Width, th = target.Texture.Height;
-        var r = view.ViewportRect;
-        // viewport rects are bottom-left based, as GL's are
-        int vx = (int)MathF.Round(Math.Clamp(r.X, 0f, 1f) * tw);
-        int vy = (int)MathF.Round(Math.Clamp(r.Y, 0f, 1f) * th);
-        int vw = (int)MathF.Round(Math.Clamp(r.Z, 0f, 1f) * tw);
-        int vh = (int)MathF.Round(Math.Clamp(r.W, 0f, 1f) * th);
-        vw = Math.Min(vw, tw - vx);
-        vh = Math.Min(vh, th - vy);
-        if (vw <= 0 || vh <= 0) return;
-
-        Rlgl.DrawRenderBatchActive();
-        var savedProjection = Rlgl.GetMatrixProjection();
-        var savedModelView = Rlgl.GetMatrixModelview();
-
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(vx, vy, vw, vh);
-        Raylib.ClearBackground(ToRaylib(view.Background));
-        Rlgl.DisableScissorTest();
-
-        Rlgl.Viewport(vx, vy, vw, vh);
-        float near = Math.Max(view.Near, 0.001f);
-        float far = Math.Max(view.Far, near + 0.001f);
-        float fov = Math.Clamp(view.FieldOfViewDegrees, 1f, 179f) * MathF.PI / 180f;
-        var eye = MirrorPoint(view.Position);
-        var forward = MirrorPoint(Vector3.Transform(Vector3.UnitZ, view.Rotation));
-        var up = MirrorPoint(Vector3.Transform(Vector3.UnitY, view.Rotation));
-        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(fov, (double)vw / vh, near, far));
-        Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(eye, eye + forward, up));
-        Rlgl.EnableDepthTest();
-        Rlgl.DisableBackfaceCulling();
-
-        UploadLights(lights, eye);
-        for (int i = 0; i < items.Count; i++) DrawItem(items[i]);
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.DisableDepthTest();
-        Rlgl.Viewport(0, 0, tw, th);
-        Rlgl.SetMatrixProjection(savedProjection);
-        Rlgl.SetMatrixModelView(savedModelView);
+        sceneState = SceneState.None;
+        frameNumber++;
     }
 
     /// <inheritdoc />
     public void DrawText(string text, float x, float y, float size, Color color)
     {
         if (!drawing || string.IsNullOrEmpty(text) || size <= 0f) return;
+        PresentScene();
         int n = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (textBytes.Length < n) textBytes = new byte[Math.Max(n, textBytes.Length * 2)];
         int used = Encoding.UTF8.GetBytes(text, 0, text.Length, textBytes, 0);
@@ -193,6 +134,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public void DrawRect(float x, float y, float width, float height, Color color)
     {
         if (!drawing || width <= 0f || height <= 0f) return;
+        PresentScene();
         Raylib.DrawRectangleRec(new Rectangle(x, y, width, height), ToRaylib(color));
     }
 
@@ -200,6 +142,7 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public void EndDraw()
     {
         if (!drawing) return;
+        PresentScene();
         drawing = false;
         Raylib.EndTextureMode();
         var tex = target.Texture;
@@ -255,68 +198,9 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (drawing) EndDraw();
         open = false;
         Raylib.UnloadRenderTexture(target);
-        Raylib.UnloadMesh(box);
-        Raylib.UnloadMesh(sphere);
-        Raylib.UnloadMesh(cylinder);
-        Raylib.UnloadMesh(capsule);
-        Raylib.UnloadMesh(plane);
+        UnloadSceneResources();
         if (ownsFont) Raylib.UnloadFont(font);
-        // unloading the material would also unload the shader; the default shader must stay, so unload ours alone
-        if (shader.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(shader);
-        Raylib.MemFree(material.Maps);
         Raylib.CloseWindow();
-    }
-
-    void DrawItem(in DrawItem item)
-    {
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(item.Color);
-        switch (item.Shape)
-        {
-            case Primitive.Box: DrawMesh(box, Matrix4x4.Identity, item.World); break;
-            case Primitive.Sphere: DrawMesh(sphere, Matrix4x4.Identity, item.World); break;
-            case Primitive.Cylinder: DrawMesh(cylinder, CylinderLocal, item.World); break;
-            case Primitive.Plane: DrawMesh(plane, Matrix4x4.Identity, item.World); break;
-            case Primitive.Capsule: DrawMesh(capsule, Matrix4x4.Identity, item.World); break;
-        }
-    }
-
-    void DrawMesh(in Raylib_cs.Mesh mesh, in Matrix4x4 local, in Matrix4x4 world)
-    {
-        // row-vector game matrices, mirrored on both sides into the renderer's frame, then transposed to its column form
-        var m = Mirror * local * world * Mirror;
-        Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(m));
-    }
-
-    void UploadLights(IReadOnlyList<LightItem> lights, Vector3 eye)
-    {
-        int count = 0;
-        for (int i = 0; i < lights.Count && count < LitShader.MaxLights; i++)
-        {
-            var l = lights[i];
-            lightKinds[count] = l.Kind switch { LightKind.Directional => 0, LightKind.Point => 1, _ => 2 };
-            lightPositions[count] = MirrorPoint(l.Position);
-            var d = MirrorPoint(l.Direction);
-            lightDirections[count] = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : -Vector3.UnitY;
-            lightColors[count] = new Vector3(l.Color.R, l.Color.G, l.Color.B) * Math.Max(0f, l.Intensity);
-            lightRanges[count] = l.Range;
-            count++;
-        }
-        // checked here rather than through the log-once call, whose message would be built every frame
-        if (lights.Count > LitShader.MaxLights && !warnedTooManyLights)
-        {
-            warnedTooManyLights = true;
-            log.Warning($"Render: {lights.Count} lights in view; only the first {LitShader.MaxLights} are drawn");
-        }
-        var ambient = Ambient;
-        Raylib.SetShaderValue(shader, locAmbient, &ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locViewPosition, &eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locLightCount, &count, ShaderUniformDataType.Int);
-        if (count == 0) return;
-        fixed (int* k = lightKinds) Raylib.SetShaderValueV(shader, locLightKind, k, ShaderUniformDataType.Int, count);
-        fixed (Vector3* p = lightPositions) Raylib.SetShaderValueV(shader, locLightPosition, p, ShaderUniformDataType.Vec3, count);
-        fixed (Vector3* d = lightDirections) Raylib.SetShaderValueV(shader, locLightDirection, d, ShaderUniformDataType.Vec3, count);
-        fixed (Vector3* c = lightColors) Raylib.SetShaderValueV(shader, locLightColor, c, ShaderUniformDataType.Vec3, count);
-        fixed (float* r = lightRanges) Raylib.SetShaderValueV(shader, locLightRange, r, ShaderUniformDataType.Float, count);
     }
 
     (Font, bool) LoadFont()

@@ -1,0 +1,7 @@
+using Hollowfield.Platform;
+
+namespace Hollowfield.Game;
+
+public sealed partial class DamageZone : Component
+{
+}

@@ -1,0 +1,8 @@
+using Hollowfield.Platform;
+
+namespace Hollowfield.Game;
+
+public sealed partial class GrenadeObject : Component
+{
+    public float fuseTimeAmt;
+}
