@@ -92,6 +92,8 @@ public sealed partial class AI
     IEnumerator<Wait> HuntLoop()
     {
         yield return Wait.For(StartRoutine(AttackTarget(), nameof(AttackTarget)));
+        // a hunter that died or was switched off ends here; its attack loop went with it
+        if (!IsActiveAndEnabled || Object.IsPendingDestroy || IsDead) yield break;
         ChooseIdleState();
     }
 
