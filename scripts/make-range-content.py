@@ -281,7 +281,8 @@ def unarmed():
 # (surface tag, field of its burst, colour, speed, gravity) -- debris flies back along the surface's normal
 IMPACTS = [("Dirt", "dirtImpact", "#6A5A40", 2.5, 1.0), ("Stone", "stoneImpact", "#A8A298", 3.5, 1.0),
            ("Wood", "woodImpact", "#8A6A44", 3.0, 1.0), ("Metal", "metalImpact", "#FFD890", 5.0, 0.5),
-           ("Flesh", "fleshImpact", "#7A1010", 1.5, 1.0)]
+           ("Flesh", "fleshImpact", "#7A1010", 1.5, 1.0), ("Glass", "glassImpact", "#E0F0FF", 4.0, 1.0),
+           ("Water", "waterImpact", "#A8D0F0", 2.0, 1.5)]
 POOL_SOUND, POOL_BULLET_MARK, POOL_BLADE_MARK = 0, 1, 2
 
 
@@ -300,7 +301,8 @@ def effects_fields():
     f = {field: ref(f"{tag.lower()}Impact") for tag, field, *_ in IMPACTS}
     f.update(defaultImpactSounds=[sound("impact_dirt")], stoneImpactSounds=[sound("impact_stone")],
              metalImpactSounds=[sound("impact_metal")], woodImpactSounds=[sound("impact_wood")],
-             fleshImpactSounds=[sound("impact_flesh")], defaultImpactSoundsMelee=[sound("impact_blade")],
+             fleshImpactSounds=[sound("impact_flesh")], glassImpactSounds=[sound("impact_metal")],
+             waterImpactSounds=[sound("impact_dirt")], defaultImpactSoundsMelee=[sound("impact_blade")],
              stoneImpactSoundsMelee=[sound("impact_blade")], metalImpactSoundsMelee=[sound("impact_blade")],
              woodImpactSoundsMelee=[sound("impact_blade")], fleshImpactSoundsMelee=[sound("impact_flesh")])
     for surface in ("dirt", "metal", "wood", "stone"):
@@ -451,6 +453,11 @@ def range_scene():
             children=[shape("Shape", "Box", "#6B5238", (0, 0, 0), (1.2, 0.9, 0.5))]),
         obj("Steel Plate", (-4.5, 1.2, 10), tag="Metal", components=[comp("CollisionBox", size=[1, 1, 0.05])],
             children=[shape("Shape", "Box", "#8C9298", (0, 0, 0), (1, 1, 0.05))]),
+        # a pane and a trough complete the surfaces: glass and water take no marks, only their own bursts
+        obj("Glass Pane", (4.5, 1.2, 10), tag="Glass", components=[comp("CollisionBox", size=[1, 1, 0.03])],
+            children=[shape("Shape", "Box", "#B8D8E8", (0, 0, 0), (1, 1, 0.03))]),
+        obj("Water Trough", (-2.5, 0.25, 5), tag="Water", layer=18, components=[comp("CollisionBox", size=[1.6, 0.5, 0.8])],
+            children=[shape("Shape", "Box", "#3A6A9A", (0, 0, 0), (1.6, 0.5, 0.8))]),
         obj("Plate Post", (-4.5, 0.35, 10.1), tag="Wood", components=[comp("CollisionBox", size=[0.1, 0.7, 0.1])],
             children=[shape("Shape", "Box", "#6B5238", (0, 0, 0), (0.1, 0.7, 0.1))]),
         object_pool(),
