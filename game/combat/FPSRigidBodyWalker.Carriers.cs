@@ -33,9 +33,9 @@ public sealed partial class FPSRigidBodyWalker : ICollisionReceiver
     static Transform? Carrier(in CollisionContact contact)
     {
         var o = contact.Other.Object;
-        if (o.GetComponent<MovingPlatform>() != null || o.GetComponent<MovingElevator>() != null) return o.Transform;
+        if (o.GetComponent<PointToPointCarrier>() != null) return o.Transform;
         var b = contact.OtherBody?.Object;
-        if (b != null && (b.GetComponent<MovingPlatform>() != null || b.GetComponent<MovingElevator>() != null)) return b.Transform;
+        if (b != null && b.GetComponent<PointToPointCarrier>() != null) return b.Transform;
         return null;
     }
 
