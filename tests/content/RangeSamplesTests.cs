@@ -1,5 +1,4 @@
 using System.Numerics;
-using Hollowfield.App;
 using Hollowfield.Game;
 using Hollowfield.Platform;
 using Xunit;
@@ -12,40 +11,31 @@ public class RangeSamplesTests
     [Fact]
     public void The_hazard_hurts_the_kit_heals_and_the_crate_answers_both_use_messages()
     {
-        Assert.True(GameFolders.TryFindContent(out string content));
-        string data = Path.Combine(Path.GetTempPath(), "hollowfield-range-" + Guid.NewGuid().ToString("N"));
-        var log = new CapturingLogSink();
-        try
-        {
-            Assert.True(EngineSetup.TryCreate(content, data, seed: 5, withDevices: false, log, out var engine, out string error), error);
-            engine.Input.Source = new ScriptedInput();
-            engine.Scenes.Add(new SceneDirector.Entry("Range", "scenes/Range.json", null));
-            Assert.True(engine.Scenes.LoadNow("Range"), string.Join(" | ", log.Lines));
-            var stepper = new Stepper(engine);
-            stepper.Step(30);
-            var player = engine.FindFirst<FPSPlayer>()!;
-            float full = player.hitPoints;
+        using var range = new ShippedScene("Range", seed: 5);
+        var engine = range.Engine;
+        var stepper = range.Stepper;
+        stepper.Step(30);
+        var player = engine.FindFirst<FPSPlayer>()!;
+        float full = player.hitPoints;
 
-            // stand on the red floor for a little over two seconds
-            player.Transform.Position = engine.FindObject("Hazard")!.Transform.Position + new Vector3(0, 0.2f, 0);
-            stepper.StepSeconds(2.2);
-            float hurt = player.hitPoints;
-            Assert.InRange(hurt, full - 30f, full - 10f);
+        // stand on the red floor for a little over two seconds
+        player.Transform.Position = engine.FindObject("Hazard")!.Transform.Position + new Vector3(0, 0.2f, 0);
+        stepper.StepSeconds(2.2);
+        float hurt = player.hitPoints;
+        Assert.InRange(hurt, full - 30f, full - 10f);
 
-            // back off the floor, then use the kit and the crate as the use action does
-            player.Transform.Position = new Vector3(0, 0.1f, 0);
-            stepper.Step(5);
-            hurt = player.hitPoints;
-            var kit = engine.FindObject("Health Kit")!;
-            kit.Send("PickUpItem", player.Object);
-            stepper.Step(2);
-            Assert.Equal(MathF.Min(full, hurt + 25f), player.hitPoints);
+        // back off the floor, then use the kit and the crate as the use action does
+        player.Transform.Position = new Vector3(0, 0.1f, 0);
+        stepper.Step(5);
+        hurt = player.hitPoints;
+        var kit = engine.FindObject("Health Kit")!;
+        kit.Send("PickUpItem", player.Object);
+        stepper.Step(2);
+        Assert.Equal(MathF.Min(full, hurt + 25f), player.hitPoints);
 
-            var crate = engine.FindObject("Supply Crate")!;
-            crate.Send("PickUpItem", player.Object);
-            crate.Send("ActivateObject");
-            Assert.True(log.Contains(LogLevel.Info, "Supply Crate: activated"));
-        }
-        finally { if (Directory.Exists(data)) Directory.Delete(data, recursive: true); }
+        var crate = engine.FindObject("Supply Crate")!;
+        crate.Send("PickUpItem", player.Object);
+        crate.Send("ActivateObject");
+        Assert.True(range.Log.Contains(LogLevel.Info, "Supply Crate: activated"));
     }
 }
