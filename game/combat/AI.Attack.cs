@@ -251,12 +251,8 @@ public sealed partial class AI
         if (Now <= lastTauntTime + tauntDelay || vocalFx == null) return;
         if (Random.Fraction() >= tauntChance) return;
         if (!(alertTaunt || alertSnds.Count == 0) || tauntSnds.Count == 0) return;
-        vocalFx.volume = tauntVol;
         vocalFx.maxDistance = tauntSndsDistance;
-        vocalFx.pitch = Random.Range(0.94f, 1f);
-        vocalFx.spatialBlend = 1f;
-        vocalFx.clip = tauntSnds[Random.Range(0, tauntSnds.Count)];
-        vocalFx.Play();
+        PlayVoice(vocalFx, tauntSnds, tauntVol);
         lastTauntTime = Now;
         vocalFxStand?.Stop();
         vocalFxPatrol?.Stop();
@@ -265,11 +261,7 @@ public sealed partial class AI
     void Alert()
     {
         if (alertTaunt || alertSnds.Count == 0 || vocalFx == null) return;
-        vocalFx.volume = alertVol;
-        vocalFx.pitch = Random.Range(0.94f, 1f);
-        vocalFx.spatialBlend = 1f;
-        vocalFx.clip = alertSnds[Random.Range(0, alertSnds.Count)];
-        vocalFx.Play();
+        PlayVoice(vocalFx, alertSnds, alertVol);
         lastTauntTime = Now;
         alertTaunt = true;
         vocalFxStand?.Stop();

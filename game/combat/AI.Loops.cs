@@ -310,15 +310,21 @@ public sealed partial class AI
         if (!on || Now <= lastTime + delay || source == null) return;
         if (Random.Fraction() >= chance) return;
         if (!(alertTaunt || alertSnds.Count == 0) || clips.Count == 0) return;
-        source.volume = volume;
         source.maxDistance = distance;
+        PlayVoice(source, clips, volume);
+        lastTime = Now;
+        vocalFx?.Stop();
+        otherIdle?.Stop();
+    }
+
+    /// <summary>Plays one of the clips at a slightly varied pitch, fully positional; the pitch is drawn before the clip.</summary>
+    void PlayVoice(SoundSource source, List<SoundClip> clips, float volume)
+    {
+        source.volume = volume;
         source.pitch = Random.Range(0.94f, 1f);
         source.spatialBlend = 1f;
         source.clip = clips[Random.Range(0, clips.Count)];
         source.Play();
-        lastTime = Now;
-        vocalFx?.Stop();
-        otherIdle?.Stop();
     }
 
     /// <summary>Plays a random footstep every step interval while the character moves.</summary>
