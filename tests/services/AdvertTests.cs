@@ -97,7 +97,7 @@ public class AdvertTests
         Assert.True(ads.Testing.TryGetButton("Close", out var close));
         Assert.Contains(renderer.Rects, r => r.X == close.X && r.Y == close.Y && r.W == close.Z);
 
-        pointer.Click(host, close);
+        pointer.Click(() => host.Step(), close);
         Assert.Equal(new[] { "opened", "closed" }, seen);
         Assert.False(ads.IsOverlayOpen);
         Assert.Single(rewards);

@@ -71,7 +71,7 @@ public class ConsentTests
     static void Press(ServiceHost host, AdvertService ads, ScriptedPointer pointer, string label)
     {
         Assert.True(ads.Testing.TryGetButton(label, out var rect), $"no '{label}' button on screen");
-        pointer.Click(host, rect);
+        pointer.Click(() => host.Step(), rect);
     }
 
     [Fact]

@@ -72,30 +72,3 @@ public sealed class RecordingRenderer : IRenderBackend
     public bool SaveScreenshot(string path) => false;
 }
 
-/// <summary>A mouse the test moves and presses.</summary>
-public sealed class ScriptedPointer : IInputSource
-{
-    public Vector2 Position;
-    public bool LeftHeld;
-
-    public void Poll() { }
-    public bool IsKeyHeld(string key) => false;
-    public bool IsMouseButtonHeld(int button) => button == 0 && LeftHeld;
-    public Vector2 PointerPosition => Position;
-    public Vector2 MouseDelta => Vector2.Zero;
-    public float Wheel => 0f;
-    public void SetCursorLocked(bool locked) { }
-    public int ScreenWidth => 1280;
-    public int ScreenHeight => 720;
-    public void WriteControls(IControlWriter writer) { }
-
-    /// <summary>Presses at the middle of a rectangle (x, y, w, h) for one frame, then releases.</summary>
-    public void Click(ServiceHost host, Vector4 rect)
-    {
-        Position = new Vector2(rect.X + rect.Z * 0.5f, rect.Y + rect.W * 0.5f);
-        LeftHeld = true;
-        host.Step();
-        LeftHeld = false;
-        host.Step();
-    }
-}
