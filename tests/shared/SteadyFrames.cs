@@ -40,7 +40,7 @@ static class SteadyFrames
     {
         string where = windows > 1 ? $"in each of {windows} windows of" : "over";
         return $"{allocated:N0} bytes allocated {where} {measuredFrames} steady frames after {warmUpFrames} warm-up frames"
-            + $" (about {(double)allocated / measuredFrames:0.#} a frame{(windows > 1 ? ", last window" : "")})";
+            + $" (about {(double)allocated / measuredFrames:0.#} bytes a frame{(windows > 1 ? ", last window" : "")})";
     }
 }
 
