@@ -23,6 +23,9 @@ public sealed class ControlBindings
     /// <summary>The sensitivity used when the file gives none.</summary>
     public const float DefaultMouseSensitivity = 0.1f;
 
+    /// <summary>The largest bindings file read; the shipped one is a few kilobytes.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
     /// <summary>A table that binds nothing: what input uses before a table is loaded, or when the file is missing or broken.</summary>
     public static ControlBindings Empty => new();
 
@@ -38,6 +41,13 @@ public sealed class ControlBindings
     {
         try
         {
+            var info = new FileInfo(path);
+            if (!info.Exists) throw new FileNotFoundException();
+            if (info.Length > MaxFileBytes)
+            {
+                log.Error($"Input: {path}: file is {info.Length} bytes, more than the {MaxFileBytes} allowed; no controls are bound");
+                return Empty;
+            }
             var b = JsonSerializer.Deserialize<ControlBindings>(File.ReadAllText(path), Options);
             if (b?.Controls == null || b.Controls.Count == 0)
             {

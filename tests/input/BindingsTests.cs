@@ -40,6 +40,22 @@ public class BindingsTests
     }
 
     [Fact]
+    public void A_file_past_the_size_limit_is_not_read()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"hollowfield-controls-{Guid.NewGuid():N}.json");
+        // a good table padded with white space past the limit
+        File.WriteAllText(path, "{ \"controls\": [ { \"name\": \"Fire\", \"keys\": [\"Mouse0\"] } ] }" + new string(' ', (int)ControlBindings.MaxFileBytes));
+        try
+        {
+            var rig = new InputRig();
+            rig.Input.LoadBindings(path);
+            Assert.Contains("more than the 1048576 allowed; no controls are bound", rig.Log.At(LogLevel.Error).Single().Text);
+            Assert.Empty(rig.Input.Bindings.Controls);
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Fact]
     public void A_missing_file_says_so_in_one_line()
     {
         var rig = new InputRig();
