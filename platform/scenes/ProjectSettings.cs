@@ -6,7 +6,7 @@ namespace Hollowfield.Platform;
 public sealed class ProjectSettings
 {
     /// <summary>The known tags; tags outside the list still work but scene checks warn about them.</summary>
-    public List<string> Tags { get; init; } = new() { "Untagged", "Player", "Usable", "Weapon" };
+    public List<string> Tags { get; init; } = new() { "Untagged" };
 
     /// <summary>Layer names by number (0..31); unnamed layers are empty strings.</summary>
     public string[] Layers { get; init; } = DefaultLayers();

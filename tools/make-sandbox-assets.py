@@ -1,9 +1,12 @@
 #!/usr/bin/env python3
 """Writes the sandbox's generated assets: the fountain's looping hum, the face and plank textures, the barrel mesh.
 
-Run from the repository root; the files are committed, so this runs only when they should change.
+The files are committed; every byte comes from fixed seeds, so a run rewrites them unchanged.
+Run from anywhere: python3 tools/make-sandbox-assets.py
 """
-import math, random, struct, wave, zlib
+import math, os, random, struct, wave, zlib
+
+ASSETS = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "content", "assets")
 
 def png(path, width, height, pixel):
     rows = b"".join(b"\0" + bytes(c for x in range(width) for c in pixel(x, y)) for y in range(height))
@@ -55,7 +58,8 @@ def barrel(path, sides=10, height=1.0, radius=0.4):
         lines.append(f"f {a}/{2*i+1}/{n0} {a+1}/{2*i+2}/{n0} {b+1}/{2*i+4}/{n1} {b}/{2*i+3}/{n1}")
         lines.append(f"f {bottom}/{2*(sides+1)+1}/{sides+2} {a}/{2*i+1}/{sides+2} {b}/{2*i+3}/{sides+2}")
         lines.append(f"f {top}/{2*(sides+1)+1}/{sides+3} {b+1}/{2*i+4}/{sides+3} {a+1}/{2*i+2}/{sides+3}")
-    open(path, "w").write("\n".join(lines) + "\n")
+    with open(path, "w", newline="\n") as f:
+        f.write("\n".join(lines) + "\n")
 
 def hum(path, seconds=2.0, rate=48000):
     random.seed(5)
@@ -73,8 +77,8 @@ def hum(path, seconds=2.0, rate=48000):
     with wave.open(path, "wb") as w:
         w.setnchannels(1); w.setsampwidth(2); w.setframerate(rate); w.writeframes(bytes(frames))
 
-png("content/assets/textures/face.png", 128, 64, face)
-png("content/assets/textures/planks.png", 64, 64, planks)
-png("content/assets/textures/sign.png", 64, 32, sign)
-barrel("content/assets/meshes/barrel.obj")
-hum("content/assets/audio/fountain-hum.wav")
+png(os.path.join(ASSETS, "textures", "face.png"), 128, 64, face)
+png(os.path.join(ASSETS, "textures", "planks.png"), 64, 64, planks)
+png(os.path.join(ASSETS, "textures", "sign.png"), 64, 32, sign)
+barrel(os.path.join(ASSETS, "meshes", "barrel.obj"))
+hum(os.path.join(ASSETS, "audio", "fountain-hum.wav"))
