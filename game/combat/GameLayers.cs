@@ -33,6 +33,15 @@ public sealed class GameLayers
         (PlayerLeanName, 20), (FadeName, 14),
     };
 
+    // the pairs the player keeps apart (his parts, his lean collider, debris), as the shipped settings list them
+    static readonly (int, int)[] UsualIgnoredPairs = { (11, 12), (12, 12), (8, 2), (8, 13), (8, 12), (8, 11), (8, 10) };
+
+    /// <summary>
+    /// Layer pairs that never collide, which the player applies when he starts: the settings' list, or, for settings
+    /// without a layer table, the usual pairs.
+    /// </summary>
+    public readonly IReadOnlyList<(int a, int b)> IgnoredPairs;
+
     /// <summary>Layer numbers; −1 when the name is missing and its usual slot is taken.</summary>
     public readonly int Default, Breakable, NoMarks, Player, Enemy, Water, PlayerLean, Fade;
 
@@ -72,6 +81,7 @@ public sealed class GameLayers
         bool builtIn = true;
         for (int i = 1; i < settings.Layers.Length; i++) builtIn &= string.IsNullOrEmpty(settings.Layers[i]);
         var problems = builtIn ? LogLevel.Info : LogLevel.Error;
+        IgnoredPairs = builtIn ? UsualIgnoredPairs : settings.IgnoredLayerPairs.ConvertAll(pair => (pair[0], pair[1]));
         if (missing.Count > 0)
             engine.Log.Write(problems, $"Layers: the settings name no layer {string.Join(", ", missing)}; the usual number is used where it is free, else none.");
 
