@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hollowfield.Platform;
 
-namespace Hollowfield.Bench;
+namespace Hollowfield.TestSupport;
 
 /// <summary>
 /// Scene builders for frame-loop measurements; the allocation test and the benchmark build the same crowd,

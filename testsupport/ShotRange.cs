@@ -2,7 +2,7 @@ using System.Numerics;
 using Hollowfield.Game;
 using Hollowfield.Platform;
 
-namespace Hollowfield.Bench;
+namespace Hollowfield.TestSupport;
 
 /// <summary>
 /// A firing range built in code: the player rig facing +z with one weapon drawn, and enemies placed down range.
