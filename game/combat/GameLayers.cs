@@ -86,7 +86,7 @@ public sealed class GameLayers
             engine.Log.Write(problems, $"Layers: the settings name no layer {string.Join(", ", missing)}; the usual number is used where it is free, else none.");
 
         var unknownAreas = new List<string>();
-        AreaBit(WalkableAreaName, unknownAreas);
+        AreaBit(WalkableAreaName, unknownAreas);          // only checked: the slow-link test compares the name
         JumpArea = AreaBit(JumpAreaName, unknownAreas);
         JumpHumanArea = AreaBit(JumpHumanAreaName, unknownAreas);
         ClimbArea = AreaBit(ClimbAreaName, unknownAreas);
