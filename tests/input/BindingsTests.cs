@@ -151,8 +151,7 @@ public class BindingsTests
     [Fact]
     public void The_platform_source_names_no_control_of_the_shipped_table()
     {
-        // key names ("Left", "Right") double as control names, and the navigation area table has a "Jump" area:
-        // those are the platform's own words
+        // key names ("Left", "Right") double as control names: those are the platform's own words
         var shipped = ControlBindings.Load(ShippedContent.Controls, new Log());
         var names = shipped.Controls.Concat(shipped.Direct).Select(b => b.Name).Where(n => !Keys.TryGetCode(n, out _)).Distinct().ToList();
         var platform = Path.Combine(ShippedContent.RepoRoot, "platform");
@@ -160,7 +159,7 @@ public class BindingsTests
         foreach (var file in Directory.EnumerateFiles(platform, "*.cs", SearchOption.AllDirectories))
         {
             string relative = Path.GetRelativePath(platform, file).Replace('\\', '/');
-            if (relative.StartsWith("obj/") || relative.StartsWith("bin/") || relative == "navigation/NavAreas.cs") continue;
+            if (relative.StartsWith("obj/") || relative.StartsWith("bin/")) continue;
             string text = File.ReadAllText(file);
             foreach (var n in names)
                 if (text.Contains($"\"{n}\"", StringComparison.Ordinal)) found.Add($"{relative}: \"{n}\"");
