@@ -363,6 +363,8 @@ def player_rig(feet, drawn="Rifle"):
                  components=[
                      comp("PhysicsBody", mass=80, freeze="Rotation"),
                      comp("CollisionCapsule", id="playerCapsule", radius=0.45, height=2),
+                     # carries life, weapons and movement into the next level's slot; the same key in every level
+                     comp("FPSPlayerSaver"),
                      comp("FPSPlayer", weaponObj=ref("weapons"), showAmmo=True, **HUD_FIELDS),
                      comp("FPSRigidBodyWalker", capsule=ref("playerCapsule"), CameraObj=ref("look"), weaponObj=ref("weapons")),
                      comp("InputControl", deadzone=0.2),

@@ -60,10 +60,10 @@ public class FPSPlayerSaver : Component, ISaver
         }
         if (m_fpsPlayer != null)
         {
-            d.hitPoints = m_fpsPlayer.hitPoints;
-            d.maximumHitPoints = m_fpsPlayer.maximumHitPoints;
-            d.hungerPoints = m_fpsPlayer.hungerPoints;
-            d.thirstPoints = m_fpsPlayer.thirstPoints;
+            d.hitPoints = Finite(m_fpsPlayer.hitPoints);
+            d.maximumHitPoints = Finite(m_fpsPlayer.maximumHitPoints);
+            d.hungerPoints = Finite(m_fpsPlayer.hungerPoints);
+            d.thirstPoints = Finite(m_fpsPlayer.thirstPoints);
             d.invulnerable = m_fpsPlayer.invulnerable;
         }
         if (Weapons is { } weapons)
@@ -82,7 +82,9 @@ public class FPSPlayerSaver : Component, ISaver
             d.moveSpeedMult = 1f;
             d.allowSprinting = m.allowSprinting; d.limitedSprint = m.limitedSprint; d.sprintRegenWait = m.sprintRegenWait;
             d.sprintRegenTime = m.sprintRegenTime; d.staminaForSprint = m.staminaForSprint; d.sprintReload = m.sprintReload;
-            d.holdBreathDuration = m.holdBreathDuration; d.fallDamageThreshold = m.fallDamageThreshold;
+            d.holdBreathDuration = m.holdBreathDuration;
+            // for 0.5 s after an apply the threshold is infinite, which no record can hold: the scene's value stands for it
+            d.fallDamageThreshold = float.IsFinite(m.fallDamageThreshold) ? m.fallDamageThreshold : originalFallDamageThreshold;
         }
         string text = SaveSlots.WriteRecord(d);
         if (m_debug && Log.IsDebugBuild) Log.Info(GetType().Name + ".RecordSavedGameData: " + text);
