@@ -69,7 +69,14 @@ sealed class ShippedRoad : IDisposable
         if (player.GetComponent<PhysicsBody>() is { } body) body.Velocity = Vector3.Zero;
     }
 
-    public WeaponBehavior Weapon(string name) => Engine.FindObject(name)!.GetComponent<WeaponBehavior>()!;
+    /// <summary>A weapon of the rig by its object's name; the ones not drawn are switched off, so the inventory is searched.</summary>
+    public WeaponBehavior Weapon(string name)
+    {
+        var weapons = Engine.FindFirst<PlayerWeapons>() ?? throw new InvalidOperationException($"no weapons in {Scene}");
+        foreach (var slot in weapons.weaponOrder)
+            if (slot?.Name == name) return slot.GetComponent<WeaponBehavior>()!;
+        throw new InvalidOperationException($"no weapon '{name}' in the inventory");
+    }
 
     public string Lines => string.Join(" | ", Log.Lines);
 
