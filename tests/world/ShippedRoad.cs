@@ -50,7 +50,7 @@ sealed class ShippedRoad : IDisposable
     {
         var el = Engine.FindObject(buttonObject)?.GetComponent<UiElement>() ?? throw new InvalidOperationException($"no button '{buttonObject}' in {Scene}");
         Stepper.Step();
-        Pointer.MoveToBottomLeft(el.ScreenRect.Center, 720f);
+        Pointer.MoveToBottomLeft(el.ScreenRect.Center, Engine.Renderer?.ScreenHeight ?? 720);
         Stepper.Step();
         Pointer.Held = true;
         Stepper.Step();
