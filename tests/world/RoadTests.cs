@@ -24,33 +24,30 @@ public class RoadTests
 
         road.Player.hitPoints = 73f;
         road.Weapon("Rifle").ammo = 40;
-        road.Enter("Level Exit");
-        road.AwaitScene("Level2");
+        var (walked, hp) = road.WalkTo("Level Exit", "Level2");
+        Assert.True(walked > 50f, $"Level1's walk is only {walked:F0} m");
         Assert.Equal(3, road.Prefs.GetInt("levelAt"));
         Assert.True(road.Saves.HasSave(3), "Level1's exit saved no slot 3");
-        Assert.Equal(73f, road.Player.hitPoints);
+        Assert.Equal(hp, road.Player.hitPoints);
         Assert.Equal(40, road.Weapon("Rifle").ammo);
 
-        road.Enter("Level Exit");
-        road.AwaitScene("Level3");
+        (walked, hp) = road.WalkTo("Level Exit", "Level3");
+        Assert.True(walked > 50f, $"Level2's walk is only {walked:F0} m");
         Assert.Equal(4, road.Prefs.GetInt("levelAt"));
         Assert.True(road.Saves.HasSave(4), "Level2's exit saved no slot 4");
-        Assert.Equal(73f, road.Player.hitPoints);
+        Assert.Equal(hp, road.Player.hitPoints);
 
-        road.Enter("Portal");
-        road.AwaitScene("Scene5Passages");
+        (walked, hp) = road.WalkTo("Portal", "Scene5Passages");
+        Assert.True(walked > 50f, $"Level3's walk is only {walked:F0} m");
         Assert.Equal(5, road.Prefs.GetInt("levelAt"));
         Assert.False(road.Saves.HasSave(5), "the portal saved a slot");
         var arrival = road.Engine.FindObject("PortalArrival")!.Transform.Position;
         Assert.True(Vector3.Distance(road.Player.Transform.Position, arrival) < 0.5f, $"the player stands at {road.Player.Transform.Position}, not at {arrival}");
-        Assert.Equal(73f, road.Player.hitPoints);
+        Assert.Equal(hp, road.Player.hitPoints);
 
-        road.Enter("Halfway Mark");
-        road.Stepper.Step(3);
-        Assert.Equal(6, road.Prefs.GetInt("levelAt"));
-        Assert.Equal("Scene5Passages", road.Scene);
-        road.Enter("Passage Exit");
-        road.AwaitScene("EndScene");
+        // halfway along the passage the unlock level reaches the end; the end room's exit loads it
+        (walked, _) = road.WalkTo("Passage Exit", "EndScene");
+        Assert.True(walked > 25f, $"the passages' walk is only {walked:F0} m");
         Assert.Equal(6, road.Prefs.GetInt("levelAt"));
 
         road.Click("Back Button");

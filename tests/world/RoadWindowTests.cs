@@ -21,7 +21,7 @@ public class RoadWindowTests
         try
         {
             // the window's own input would feed the real pointer; the script stands in for the player
-            road.Engine.Input.Source = road.Pointer;
+            road.Engine.Input.Source = road.Input;
             road.Stepper.Step(20);
             shots.Add(Shoot(window, road, "0-Splash.png"));
 

@@ -8,14 +8,15 @@ namespace Hollowfield.Tests.World;
 
 /// <summary>
 /// The shipped build list started as the game starts it (the app's engine setup over the real content folder), headless,
-/// with a scripted pointer for the menus. The player reaches a zone by being placed in it, so every run is the same.
+/// with scripted input: the pointer presses the menus' buttons, and the player walks the navigation path to a zone,
+/// turning the mouse look towards each corner and holding forward, or is placed in it. Every run is the same.
 /// </summary>
 sealed class ShippedRoad : IDisposable
 {
     public readonly string DataDir = Path.Combine(Path.GetTempPath(), "hollowfield-road-" + Guid.NewGuid().ToString("N"));
     public readonly Engine Engine;
     public readonly Stepper Stepper;
-    public readonly ScriptedPointer Pointer = new();
+    public readonly ScriptedInput Input = new();
     public readonly CapturingLogSink Log = new();
     public readonly Preferences Prefs;
     public readonly SaveSlots Saves;
@@ -24,7 +25,7 @@ sealed class ShippedRoad : IDisposable
     {
         Assert.True(GameFolders.TryFindContent(out string content));
         Assert.True(EngineSetup.TryCreate(content, DataDir, seed, withDevices: false, Log, out Engine, out string error), error);
-        Engine.Input.Source = Pointer;
+        Engine.Input.Source = Input;
         Assert.True(Engine.TryGetModule(out Prefs));
         Assert.True(Engine.TryGetModule(out Saves));
         Stepper = new Stepper(Engine);
@@ -50,11 +51,13 @@ sealed class ShippedRoad : IDisposable
     {
         var el = Engine.FindObject(buttonObject)?.GetComponent<UiElement>() ?? throw new InvalidOperationException($"no button '{buttonObject}' in {Scene}");
         Stepper.Step();
-        Pointer.MoveToBottomLeft(el.ScreenRect.Center, Engine.Renderer?.ScreenHeight ?? 720);
+        // retained UI counts from the bottom left, the pointer from the top left
+        var centre = el.ScreenRect.Center;
+        Input.SetPointer(new Vector2(centre.X, (Engine.Renderer?.ScreenHeight ?? Input.ScreenHeight) - centre.Y));
         Stepper.Step();
-        Pointer.Held = true;
+        Input.SetMouseButton(0, true);
         Stepper.Step();
-        Pointer.Held = false;
+        Input.SetMouseButton(0, false);
         Stepper.Step();
     }
 
@@ -70,6 +73,50 @@ sealed class ShippedRoad : IDisposable
     }
 
     /// <summary>A weapon of the rig by its object's name; the ones not drawn are switched off, so the inventory is searched.</summary>
+    /// <summary>
+    /// Walks the player along the navigation path into a zone until <paramref name="nextScene"/> loads; returns the
+    /// path's length and the hit points he had in the last frame of the old scene.
+    /// </summary>
+    public (float PathLength, float HitPoints) WalkTo(string zone, string nextScene, double seconds = 40)
+    {
+        var target = Engine.FindObject(zone) ?? throw new InvalidOperationException($"no '{zone}' in {Scene}");
+        Assert.True(Engine.TryGetModule<NavigationWorld>(out var nav) && nav.Mesh != null, $"{Scene} has no navigation mesh");
+        var goal = target.Transform.Position with { Y = 0f };
+        var feet = Player.Transform.Position - new Vector3(0f, 1f, 0f);
+        var corners = new List<PathCorner>();
+        Assert.True(nav.Mesh!.FindPath(feet, goal, NavAreas.AllAreas, corners), $"no walkable path in {Scene} from {feet} to {zone} at {goal}");
+        float length = 0f;
+        var from = feet;
+        foreach (var c in corners) { length += Vector3.Distance(from, c.Position); from = c.Position; }
+
+        string scene = Scene;
+        var look = Engine.FindFirst<SmoothMouseLook>()!;
+        float hp = Player.hitPoints;
+        int next = 0;
+        Input.SetHeld("Forward", true);
+        try
+        {
+            Stepper.RunUntil(() =>
+            {
+                if (Scene != scene) return true;
+                var player = Engine.FindFirst<FPSPlayer>();
+                if (player == null) return false;
+                hp = player.hitPoints;
+                var at = player.Transform.Position;
+                while (next < corners.Count && Flat(corners[next].Position - at).Length() < 0.4f) next++;
+                var to = Flat((next < corners.Count ? corners[next].Position : goal) - at);
+                if (to.LengthSquared() > 1e-4f) look.rotationX = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
+                look.rotationY = 0f;
+                return false;
+            }, (int)(seconds * 60), $"walking {scene} to {zone} (corner {next} of {corners.Count}, at {Player.Transform.Position})");
+        }
+        finally { Input.SetHeld("Forward", false); }
+        AwaitScene(nextScene);
+        return (length, hp);
+    }
+
+    static Vector3 Flat(Vector3 v) => v with { Y = 0f };
+
     public WeaponBehavior Weapon(string name)
     {
         var weapons = Engine.FindFirst<PlayerWeapons>() ?? throw new InvalidOperationException($"no weapons in {Scene}");
