@@ -106,6 +106,38 @@ public class LevelFlowTests
     }
 
     [Fact]
+    public void The_loading_screen_hides_before_the_first_frame_and_its_bar_fills_while_the_exit_leaves()
+    {
+        MoveToNextLevelFULL exit = null!;
+        LoadingInstance loading = null!, second = null!;
+        UiImage bar = null!;
+        var rig = new LevelRig(4, (e, i) =>
+        {
+            if (i != 2) return;
+            var screen = e.CreateObject("Loading");
+            bar = e.CreateObject("Bar", screen.Transform).AddComponent<UiImage>();
+            bar.fillAmount = 0f;
+            loading = screen.AddComponent<LoadingInstance>();
+            loading.progressBar = bar;
+            second = e.CreateObject("Second Loading").AddComponent<LoadingInstance>();
+            exit = e.CreateObject("Exit").AddComponent<MoveToNextLevelFULL>();
+        });
+        rig.Start(2);
+        Assert.Same(loading, LoadingInstance.LoadingInstanceComponent);
+        Assert.False(loading.Object.ActiveSelf);
+        Assert.False(second.Object.ActiveSelf);
+
+        exit.PickUpItem();
+        Assert.True(loading.Object.ActiveSelf);
+        Assert.False(second.Object.ActiveSelf);
+        Assert.Equal(0.6f, bar.fillAmount);
+        rig.Stepper.StepSeconds(0.05);
+        Assert.Equal(2, rig.Active);
+        rig.Stepper.StepSeconds(0.1);
+        Assert.Equal(3, rig.Active);
+    }
+
+    [Fact]
     public void A_failed_save_is_reported_and_the_road_goes_on()
     {
         MoveToNextLevelFULL exit = null!;
