@@ -2,23 +2,6 @@ using System.Numerics;
 
 namespace Hollowfield.Platform;
 
-/// <summary>The primitive meshes the renderer can draw.</summary>
-public enum Primitive
-{
-    /// <summary>A unit cube centred on the origin.</summary>
-    Box,
-    /// <summary>A sphere of diameter 1.</summary>
-    Sphere,
-    /// <summary>A cylinder of diameter 1 and height 2 along y.</summary>
-    Cylinder,
-    /// <summary>A capsule of diameter 1 and height 2 along y.</summary>
-    Capsule,
-    /// <summary>A 10 × 10 plane facing +y.</summary>
-    Plane,
-    /// <summary>A 1 × 1 quad centred on the origin in the x-y plane, seen from both sides (sprites).</summary>
-    Quad,
-}
-
 /// <summary>
 /// One mesh to draw this frame, in world space: a primitive, or <see cref="Mesh"/> when set. The optional parts
 /// default to a plain opaque surface that casts and receives shadows.
