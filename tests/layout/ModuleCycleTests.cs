@@ -14,22 +14,10 @@ namespace Hollowfield.Tests.Layout;
 /// </summary>
 public class ModuleCycleTests
 {
-    /// <summary>
-    /// The references that still close a cycle, each named with its reason, so that no other joins them. The engine is
-    /// the composition root of a frame and its public face names three types of higher modules. A test fails once one
-    /// of them is gone, so the list only shrinks.
-    /// </summary>
-    static readonly (string Module, string Type, string Why)[] KnownCycleReferences =
-    {
-        ("core", "Controls", "Engine.Input: the frame polls input once, before any component runs"),
-        ("core", "IRenderBackend", "Engine.Renderer: the frame opens and closes drawing around the draw passes"),
-        ("core", "Camera", "Engine.MainCamera: the main camera is looked up among the scene's components"),
-    };
-
     [Fact]
     public void No_two_platform_modules_depend_on_each_other_even_through_others()
     {
-        var graph = ModuleGraph.Read(Path.Combine(RepositoryRoot(), "platform"), KnownCycleReferences.Select(k => (k.Module, k.Type)));
+        var graph = ModuleGraph.Read(Path.Combine(RepositoryRoot(), "platform"));
 
         var cycles = graph.Cycles();
         if (Environment.GetEnvironmentVariable("MODULE_GRAPH") is { } dump) File.WriteAllText(dump, graph.Describe());
@@ -38,30 +26,19 @@ public class ModuleCycleTests
     }
 
     [Fact]
-    public void Every_known_cycle_reference_is_still_there()
-    {
-        var graph = ModuleGraph.Read(Path.Combine(RepositoryRoot(), "platform"), []);
-
-        var gone = KnownCycleReferences.Where(k => !graph.Names(k.Module, k.Type)).Select(k => $"{k.Module} names {k.Type} no more");
-
-        Assert.True(!gone.Any(), "remove from the known list:\n" + string.Join("\n", gone));
-    }
-
-    [Fact]
     public void The_reader_finds_a_cycle_and_names_its_modules_and_the_references_behind_it()
     {
         string root = Path.Combine(Path.GetTempPath(), "module-cycle-" + Guid.NewGuid().ToString("N"));
         try
         {
-            // alpha -> beta -> gamma -> alpha; delta only points in, unless its names in a comment, a string, a member
-            // access or a left-out reference counted
+            // alpha -> beta -> gamma -> alpha; delta only points in, unless its name in a comment, a string or a member
+            // access counted
             Write(root, "alpha/Gear.cs", "namespace X;\n// a Bolt in a comment\nclass Gear { Wheel w; string s = \"Bolt\"; }");
             Write(root, "beta/Wheel.cs", "namespace X;\nclass Wheel { Axle a; }");
-            Write(root, "beta/Hub.cs", "namespace X;\nclass Hub { Bolt b; }");
             Write(root, "gamma/Axle.cs", "namespace X;\nclass Axle { Gear g; int n = this.Bolt; }");
             Write(root, "delta/Bolt.cs", "namespace X;\nclass Bolt { Gear g; }");
 
-            var cycles = ModuleGraph.Read(root, [("beta", "Bolt")]).Cycles();
+            var cycles = ModuleGraph.Read(root).Cycles();
 
             var cycle = Assert.Single(cycles);
             Assert.Contains("alpha -> beta -> gamma -> alpha", cycle);
@@ -98,15 +75,11 @@ public class ModuleCycleTests
         // module -> module -> first evidence ("file names Type")
         readonly SortedDictionary<string, SortedDictionary<string, string>> edges = new(StringComparer.Ordinal);
         readonly SortedSet<string> names = new(StringComparer.Ordinal);
-        readonly HashSet<(string, string)> named = new();
 
-        /// <summary>Whether a file of <paramref name="module"/> names <paramref name="type"/> of another module.</summary>
-        public bool Names(string module, string type) => named.Contains((module, type));
 
-        /// <summary>Reads the modules under <paramref name="platformRoot"/>, leaving out the listed references (module, type).</summary>
-        public static ModuleGraph Read(string platformRoot, IEnumerable<(string Module, string Type)> leaveOut)
+        /// <summary>Reads the modules under <paramref name="platformRoot"/> and the references between them.</summary>
+        public static ModuleGraph Read(string platformRoot)
         {
-            var skipped = leaveOut.ToHashSet();
             var files = Directory.GetFiles(platformRoot, "*.cs", SearchOption.AllDirectories)
                 .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}") && !f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}"))
                 .Select(f => (Path: Path.GetRelativePath(platformRoot, f).Replace('\\', '/'), Text: Noise.Replace(File.ReadAllText(f), " ")))
@@ -145,8 +118,6 @@ public class ModuleCycleTests
                     if (IsCall(text, m)) continue;
                     if (!owner.ContainsKey(name) && owner.ContainsKey(name + "Attribute")) name += "Attribute";
                     if (!owner.TryGetValue(name, out var target) || target == module) continue;
-                    graph.named.Add((module, name));
-                    if (skipped.Contains((module, name))) continue;
                     if (!graph.edges.TryGetValue(module, out var to)) graph.edges[module] = to = new SortedDictionary<string, string>(StringComparer.Ordinal);
                     to.TryAdd(target, $"{path} names {m.Value}");
                     graph.names.Add($"{module} -> {target}: {name} ({path})");
