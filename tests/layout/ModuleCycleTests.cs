@@ -7,10 +7,12 @@ namespace Hollowfield.Tests.Layout;
 /// <summary>
 /// The platform's modules (the folders of platform/) depend on each other in one direction only.
 /// All platform code shares one namespace, so neither namespaces nor reflection can tell the modules apart; the test
-/// reads the source instead. Each type belongs to the module whose folder holds its file (a partial type spread over
-/// folders belongs to the folder of the file named after it). A module depends on another when one of its files names
-/// a type of the other: comments and string literals are removed first, and a name after a dot (a member access) is not
-/// counted. Names declared as different types in two modules are left out, since a bare name cannot tell which is meant.
+/// reads the source instead. Each top-level type belongs to the module (top folder) that holds its file; a partial type
+/// spread over folders belongs to the folder of the file named after it. A module depends on another when one of its
+/// files names a type of the other, as a type, a base, a generic argument, an attribute or after <c>new</c>. Comments
+/// and string literals (with their interpolation holes) are removed first; a name after a dot (a member access) or
+/// before a bracket (a method call) is not counted; names declared as different types in two modules are left out,
+/// since a bare name cannot tell which is meant. MODULE_GRAPH=file writes every reference found, for untangling.
 /// </summary>
 public class ModuleCycleTests
 {
