@@ -14,7 +14,7 @@ namespace Hollowfield.Platform;
 /// hiding the panel stops the player on the desktop as on the phone. Keys, mouse buttons, the pointer and
 /// <see cref="Direct"/> are never held back.
 /// </remarks>
-public sealed partial class Controls
+public sealed partial class Controls : IFrameInput
 {
     /// <summary>Input code of mouse button 0; buttons 1 and 2 follow. Key codes come first (see <see cref="Keys.All"/>).</summary>
     internal static readonly int MouseCodeBase = Keys.All.Count;
@@ -32,6 +32,10 @@ public sealed partial class Controls
     Vector2 pointerTopLeft, pointerTopLeftBefore;
     int screenWidth, screenHeight;
     float mouseDeltaX, mouseDeltaY, wheel;
+
+    // the frame polls and draws through these
+    void IFrameInput.BeginFrame() => BeginFrame();
+    void IFrameInput.DrawOverlay() => DrawOverlay();
 
     internal Controls(Engine engine)
     {

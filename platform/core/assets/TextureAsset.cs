@@ -6,6 +6,7 @@ namespace Hollowfield.Platform;
 /// An image file (PNG) by its size and bytes. The renderer turns it into a drawable texture when it first draws it,
 /// so scenes can name textures headless.
 /// </summary>
+[AssetFile(".png")]
 public sealed class TextureAsset : Asset
 {
     static ReadOnlySpan<byte> PngSignature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];

@@ -15,7 +15,7 @@ public sealed partial class Engine
         Time.BeginFrame(unscaledDelta, held);
         for (int i = 0; i < modules.Count; i++) modules[i].BeginFrame();
 
-        Input.BeginFrame();
+        FrameInput.BeginFrame();
         for (int i = 0; i < modules.Count; i++) modules[i].AfterInput();
         DrainMainThreadQueue();
 
@@ -38,12 +38,12 @@ public sealed partial class Engine
         for (int i = 0; i < modules.Count; i++) modules[i].UpdateCameras();
         for (int i = 0; i < modules.Count; i++) modules[i].UpdateAudio();
 
-        Renderer?.BeginDraw();
+        Drawing?.BeginDraw();
         for (int i = 0; i < modules.Count; i++) modules[i].Render();
         if (!held) Lifecycle.RunGui();
         for (int i = 0; i < modules.Count; i++) modules[i].RenderOverlay();
-        Input.DrawOverlay(Renderer);
-        Renderer?.EndDraw();
+        FrameInput.DrawOverlay();
+        Drawing?.EndDraw();
 
         Lifecycle.Sweep();
         Scenes.PerformPendingLoad();

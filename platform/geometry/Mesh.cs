@@ -8,6 +8,7 @@ namespace Hollowfield.Platform;
 /// Vector3.Cross(b − a, c − a) points to. Scene files name OBJ meshes as assets (<c>{ "asset": "assets/meshes/x.obj" }</c>);
 /// a mesh made in code carries its name where a loaded one has its path. Texture coordinates have v up, as OBJ has.
 /// </summary>
+[AssetFile(".obj")]
 public sealed class Mesh : Asset
 {
     readonly List<BlendShape> shapes = new();
@@ -53,7 +54,7 @@ public sealed class Mesh : Asset
     }
 
     /// <summary>Reads an OBJ file for the asset store; a malformed file throws <see cref="InvalidDataException"/>, which the store reports.</summary>
-    internal static Mesh ReadAsset(string fullPath)
+    internal static Mesh Read(string fullPath)
     {
         using var reader = File.OpenText(fullPath);
         return ObjReader.Read(System.IO.Path.GetFileNameWithoutExtension(fullPath), reader);

@@ -18,9 +18,8 @@ public sealed class AssetStore
 
     internal AssetStore()
     {
-        Register(TextureAsset.Read, ".png");
-        Register(FontAsset.Read, ".ttf", ".otf");
-        Register(Mesh.ReadAsset, ".obj");
+        // textures, fonts and meshes; each class names its own extensions
+        foreach (var (type, read, extensions) in AssetFileAttribute.BuiltIn) loaders.Add(new Loader(type, read, extensions));
     }
 
     /// <summary>The folder that asset paths are relative to; default "content" under the working folder.</summary>

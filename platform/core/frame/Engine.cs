@@ -26,7 +26,7 @@ public sealed partial class Engine
         Calls = new DelayedCalls(this);
         Objects = new ObjectRegistry();
         Scenes = new SceneDirector(this);
-        Input = new Controls(this);
+        FrameInput = (IFrameInput.Create ?? throw new InvalidOperationException("no input registered"))(this);
         Assets = new AssetStore();
         Time.FixedStepLength = Settings.FixedStepSeconds;
     }
@@ -43,8 +43,8 @@ public sealed partial class Engine
     /// <summary>The shared random source; replace it before a run to script draws.</summary>
     public IRandomSource Random { get; set; }
 
-    /// <summary>Named controls, keys and the pointer, computed once per frame.</summary>
-    public Controls Input { get; }
+    /// <summary>The input the frame polls; shown as <c>Input</c> by the input module.</summary>
+    internal IFrameInput FrameInput { get; }
 
     /// <summary>The build list, the active scene and deferred scene loads.</summary>
     public SceneDirector Scenes { get; }
@@ -52,8 +52,8 @@ public sealed partial class Engine
     /// <summary>Assets loaded from the content folder, cached by path.</summary>
     public AssetStore Assets { get; }
 
-    /// <summary>The drawing backend; null headless.</summary>
-    public IRenderBackend? Renderer { get; set; }
+    /// <summary>What the frame opens and closes drawing on: the backend set as <c>Renderer</c>; null headless.</summary>
+    internal IFrameDrawing? Drawing { get; set; }
 
     /// <summary>True once something asked the application to quit.</summary>
     public bool QuitRequested { get; private set; }
@@ -192,24 +192,6 @@ public sealed partial class Engine
         var all = Objects.All;
         for (int i = 0; i < all.Count; i++)
             if (!all[i].Destroyed && all[i].Transform.Parent == null) results.Add(all[i]);
-    }
-
-    /// <summary>The main camera: the first active, enabled camera whose main flag is set, looked up on every call; null when none.</summary>
-    public Camera? MainCamera
-    {
-        get
-        {
-            var all = Objects.All;
-            for (int i = 0; i < all.Count; i++)
-            {
-                var o = all[i];
-                if (!o.ActiveCached || o.Destroyed) continue;
-                var comps = o.Components;
-                for (int j = 0; j < comps.Count; j++)
-                    if (comps[j] is Camera cam && cam.main && cam.enabled && !cam.Destroyed) return cam;
-            }
-            return null;
-        }
     }
 
     /// <summary>

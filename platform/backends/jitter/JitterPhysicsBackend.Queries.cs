@@ -43,7 +43,7 @@ internal sealed partial class JitterPhysicsBackend
         return new PhysicsHit(slot.Owner, slot.Body?.Owner, point, Vectors.Normalized(normal), distance);
     }
 
-    public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, TriggerQuery triggers, Collider? ignore, out PhysicsHit hit)
+    public override bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, TriggerQuery triggers, Collider? ignore, out PhysicsHit hit)
     {
         BeginQuery(layerMask, triggers, ignore);
         JVector o = origin, d = direction;
@@ -56,7 +56,7 @@ internal sealed partial class JitterPhysicsBackend
         return false;
     }
 
-    public void RayCastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, TriggerQuery triggers, List<PhysicsHit> results)
+    public override void RayCastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, TriggerQuery triggers, List<PhysicsHit> results)
     {
         BeginQuery(layerMask, triggers, null);
         JVector o = origin, d = direction;
@@ -79,14 +79,14 @@ internal sealed partial class JitterPhysicsBackend
         candidates.Clear();
     }
 
-    public bool CastSphere(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, TriggerQuery triggers, Collider? ignore, out PhysicsHit hit)
+    public override bool CastSphere(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, TriggerQuery triggers, Collider? ignore, out PhysicsHit hit)
     {
         var support = SupportPrimitives.CreateSphere(radius);
         var r = new Vector3(radius);
         return Sweep(support, origin, Quaternion.Identity, origin - r, origin + r, direction, maxDistance, layerMask, triggers, ignore, out hit);
     }
 
-    public bool CastCapsule(Vector3 centre, Quaternion rotation, float radius, float halfLength, Vector3 direction, float maxDistance, int layerMask, TriggerQuery triggers, Collider? ignore, out PhysicsHit hit)
+    public override bool CastCapsule(Vector3 centre, Quaternion rotation, float radius, float halfLength, Vector3 direction, float maxDistance, int layerMask, TriggerQuery triggers, Collider? ignore, out PhysicsHit hit)
     {
         var support = SupportPrimitives.CreateCapsule(radius, halfLength);
         var reach = Vector3.Abs(Vector3.Transform(Vector3.UnitY, rotation) * halfLength) + new Vector3(radius);
@@ -121,14 +121,14 @@ internal sealed partial class JitterPhysicsBackend
         return best < float.PositiveInfinity;
     }
 
-    public void FindInSphere(Vector3 centre, float radius, int layerMask, TriggerQuery triggers, Collider? ignore, List<Collider> results)
+    public override void FindInSphere(Vector3 centre, float radius, int layerMask, TriggerQuery triggers, Collider? ignore, List<Collider> results)
     {
         var support = SupportPrimitives.CreateSphere(radius);
         var r = new Vector3(radius);
         Overlap(support, centre, Quaternion.Identity, centre - r, centre + r, layerMask, triggers, ignore, results);
     }
 
-    public void FindInBox(Vector3 centre, Vector3 halfExtents, Quaternion rotation, int layerMask, TriggerQuery triggers, List<Collider> results)
+    public override void FindInBox(Vector3 centre, Vector3 halfExtents, Quaternion rotation, int layerMask, TriggerQuery triggers, List<Collider> results)
     {
         var support = SupportPrimitives.CreateBox(halfExtents);
         var m = Matrix4x4.CreateFromQuaternion(rotation);
@@ -139,7 +139,7 @@ internal sealed partial class JitterPhysicsBackend
         Overlap(support, centre, rotation, centre - reach, centre + reach, layerMask, triggers, null, results);
     }
 
-    public void FindInCapsule(Vector3 centre, Quaternion rotation, float radius, float halfLength, int layerMask, TriggerQuery triggers, Collider? ignore, List<Collider> results)
+    public override void FindInCapsule(Vector3 centre, Quaternion rotation, float radius, float halfLength, int layerMask, TriggerQuery triggers, Collider? ignore, List<Collider> results)
     {
         var support = SupportPrimitives.CreateCapsule(radius, halfLength);
         var axis = Vector3.Transform(Vector3.UnitY, rotation) * halfLength;

@@ -8,29 +8,24 @@ namespace Hollowfield.Platform;
 /// <summary>The solver's shape for a box, sphere, capsule or hull collider: the primitive placed in its holder body's space.</summary>
 internal sealed class ColliderShape : TransformedShape
 {
-    public ColliderShape(RigidBodyShape inner, ColliderSlot slot) : base(inner, JVector.Zero) => Slot = slot;
+    public ColliderShape(RigidBodyShape inner, JitterColliderSlot slot) : base(inner, JVector.Zero) => Slot = slot;
 
-    public readonly ColliderSlot Slot;
+    public readonly JitterColliderSlot Slot;
 }
 
 /// <summary>One triangle of a mesh collider.</summary>
 internal sealed class ColliderTriangle : TriangleShape
 {
-    public ColliderTriangle(TriangleMesh mesh, int index, ColliderSlot slot) : base(mesh, index) => Slot = slot;
+    public ColliderTriangle(TriangleMesh mesh, int index, JitterColliderSlot slot) : base(mesh, index) => Slot = slot;
 
-    public readonly ColliderSlot Slot;
+    public readonly JitterColliderSlot Slot;
 }
 
 /// <summary>What the solver holds for one body while it is in the world.</summary>
-internal sealed class BodySlot
+internal sealed class JitterBodySlot : BodySlot
 {
-    public BodySlot(PhysicsBody owner, RigidBody body)
-    {
-        Owner = owner;
-        Body = body;
-    }
+    public JitterBodySlot(PhysicsBody owner, RigidBody body) : base(owner) => Body = body;
 
-    public readonly PhysicsBody Owner;
     public readonly RigidBody Body;
 
     // the configuration last handed to the solver, to notice field changes
@@ -53,25 +48,16 @@ internal sealed class BodySlot
 }
 
 /// <summary>What the solver holds for one collider while it is in the world.</summary>
-internal sealed class ColliderSlot
+internal sealed class JitterColliderSlot : ColliderSlot
 {
-    public ColliderSlot(Collider owner, BodySlot? body, RigidBody holder)
-    {
-        Owner = owner;
-        Body = body;
-        Holder = holder;
-    }
-
-    public readonly Collider Owner;
+    public JitterColliderSlot(Collider owner, JitterBodySlot? body, RigidBody holder) : base(owner, body) => Holder = holder;
 
     /// <summary>The body it moves with, or null when its holder is its own static body.</summary>
-    public readonly BodySlot? Body;
+    public new JitterBodySlot? Body => (JitterBodySlot?)base.Body;
 
     /// <summary>The solver body carrying the shapes: the attached body's, or one of its own.</summary>
     public readonly RigidBody Holder;
 
-    /// <summary>The collider object's parent when it joined its holder; a new parent may mean a new body.</summary>
-    public Transform? AttachParent;
 
     public readonly List<RigidBodyShape> Shapes = new();
     public RigidBodyShape? Primitive;

@@ -6,25 +6,21 @@ using Jitter2.LinearMath;
 namespace Hollowfield.Platform;
 
 /// <summary>What the solver holds for one link while it is built.</summary>
-internal sealed class LinkSlot
+internal sealed class JitterLinkSlot : LinkSlot
 {
-    public LinkSlot(BodySlot own, BodySlot? other)
-    {
-        Own = own;
-        Other = other;
-    }
+    public JitterLinkSlot(JitterBodySlot own, JitterBodySlot? other) : base(own, other) { }
 
-    public readonly BodySlot Own;
-    public readonly BodySlot? Other;
+    public new JitterBodySlot Own => (JitterBodySlot)base.Own;
+    public new JitterBodySlot? Other => (JitterBodySlot?)base.Other;
     public readonly List<Constraint> Constraints = new();
     public Joint? Joint;
 }
 
 internal sealed partial class JitterPhysicsBackend
 {
-    public LinkSlot AddLink(PhysicsLink link, BodySlot own, BodySlot? other)
+    public JitterLinkSlot AddLink(PhysicsLink link, JitterBodySlot own, JitterBodySlot? other)
     {
-        var slot = new LinkSlot(own, other);
+        var slot = new JitterLinkSlot(own, other);
         var b1 = own.Body;
         var b2 = other?.Body ?? world.NullBody;
         JVector pivot = link.WorldPivot;
@@ -54,7 +50,7 @@ internal sealed partial class JitterPhysicsBackend
         return slot;
     }
 
-    public void RemoveLink(LinkSlot slot)
+    public void RemoveLink(JitterLinkSlot slot)
     {
         slot.Joint?.Remove();
         for (int i = 0; i < slot.Constraints.Count; i++) world.Remove(slot.Constraints[i]);

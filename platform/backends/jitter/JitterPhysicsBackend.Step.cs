@@ -13,28 +13,28 @@ internal sealed partial class JitterPhysicsBackend
     /// When <paramref name="stepSeconds"/> is above 0 a step follows: kinematic bodies get the velocity that reaches
     /// their transform by the end of it, and damping is applied. Between steps (before a query) poses are copied as they are.
     /// </summary>
-    public void Sync(List<PhysicsBody> bodies, List<Collider> colliders, float stepSeconds)
+    public override void Sync(List<PhysicsBody> bodies, List<Collider> colliders, float stepSeconds)
     {
         bool stepping = stepSeconds > 0f;
         for (int i = 0; i < bodies.Count; i++)
         {
-            var slot = bodies[i].Slot;
+            var slot = (JitterBodySlot?)bodies[i].Slot;
             if (slot != null) SyncBody(slot, stepSeconds, stepping);
         }
         for (int i = 0; i < colliders.Count; i++)
         {
-            var slot = colliders[i].Slot;
+            var slot = (JitterColliderSlot?)colliders[i].Slot;
             if (slot != null) SyncCollider(slot);
         }
         for (int i = 0; i < bodies.Count; i++)
         {
-            var slot = bodies[i].Slot;
+            var slot = (JitterBodySlot?)bodies[i].Slot;
             // shapes may have changed above, so mass and inertia are settled last
             if (slot != null) ApplyConfig(slot);
         }
     }
 
-    void SyncBody(BodySlot slot, float dt, bool stepping)
+    void SyncBody(JitterBodySlot slot, float dt, bool stepping)
     {
         var b = slot.Owner;
         var rb = slot.Body;
@@ -93,7 +93,7 @@ internal sealed partial class JitterPhysicsBackend
         }
     }
 
-    static void ApplyPendingForces(BodySlot slot, float dt)
+    static void ApplyPendingForces(JitterBodySlot slot, float dt)
     {
         if (slot.PendingForce == Vector3.Zero && slot.PendingTorque == Vector3.Zero && slot.PendingSpin == Vector3.Zero) return;
         var rb = slot.Body;
@@ -127,7 +127,7 @@ internal sealed partial class JitterPhysicsBackend
         return axis * (angle / dt);
     }
 
-    void SyncCollider(ColliderSlot slot)
+    void SyncCollider(JitterColliderSlot slot)
     {
         var c = slot.Owner;
         var t = c.Transform;
@@ -176,17 +176,17 @@ internal sealed partial class JitterPhysicsBackend
     }
 
     /// <summary>Wakes the bodies a static collider touched, so that a moved or resized one does not leave sleepers hanging.</summary>
-    void WakeTouching(ColliderSlot slot) => owner.WakeTouching(slot.Owner);
+    void WakeTouching(JitterColliderSlot slot) => owner.WakeTouching(slot.Owner);
 
     /// <summary>Advances the solver by one fixed step; contacts are reported to the owner through the filter.</summary>
-    public void Step(float stepSeconds) => world.Step(stepSeconds, multiThread: false);
+    public override void Step(float stepSeconds) => world.Step(stepSeconds, multiThread: false);
 
     /// <summary>Copies the poses of awake dynamic bodies to their transforms.</summary>
-    public void WriteBack(List<PhysicsBody> bodies)
+    public override void WriteBack(List<PhysicsBody> bodies)
     {
         for (int i = 0; i < bodies.Count; i++)
         {
-            var slot = bodies[i].Slot;
+            var slot = (JitterBodySlot?)bodies[i].Slot;
             if (slot == null || slot.Owner.kinematic) continue;
             var rb = slot.Body;
             if (!rb.IsActive) continue;
@@ -199,11 +199,11 @@ internal sealed partial class JitterPhysicsBackend
         }
     }
 
-    internal void WakeBody(BodySlot slot) => slot.Body.SetActivationState(true);
+    public void WakeBody(JitterBodySlot slot) => slot.Body.SetActivationState(true);
 
-    internal bool IsAwake(Collider c)
+    public override bool IsAwake(Collider c)
     {
-        var slot = c.Slot;
+        var slot = (JitterColliderSlot?)c.Slot;
         return slot != null && slot.Holder.MotionType != MotionType.Static && slot.Holder.IsActive;
     }
 
@@ -234,12 +234,12 @@ internal sealed partial class JitterPhysicsBackend
     /// an animated bone must see a kinematic damage zone, so overlaps are tested here for every pair with a body on at
     /// least one side, awake or asleep.
     /// </summary>
-    public void DetectTriggers(List<Collider> colliders)
+    public override void DetectTriggers(List<Collider> colliders)
     {
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            var slot = c.Slot;
+            var slot = (JitterColliderSlot?)c.Slot;
             if (slot == null || !c.trigger) continue;
             for (int k = 0; k < slot.Shapes.Count; k++)
             {
@@ -278,7 +278,7 @@ internal sealed partial class JitterPhysicsBackend
         return (Vector3)rb.Velocity + Vector3.Cross(w, point - (Vector3)rb.Position);
     }
 
-    static ColliderSlot? SlotOf(object? proxy) => proxy switch
+    static JitterColliderSlot? SlotOf(object? proxy) => proxy switch
     {
         ColliderShape s => s.Slot,
         ColliderTriangle t => t.Slot,

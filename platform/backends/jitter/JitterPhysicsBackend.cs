@@ -12,7 +12,7 @@ namespace Hollowfield.Platform;
 /// the contact filter that applies layers, pair ignores, triggers and friction rules, and the shape queries.
 /// Stepped single-threaded so that the same inputs give the same poses.
 /// </summary>
-internal sealed partial class JitterPhysicsBackend : INarrowPhaseFilter
+internal sealed partial class JitterPhysicsBackend : PhysicsBackend, INarrowPhaseFilter
 {
     const float MinExtent = 1e-4f;
 
@@ -27,7 +27,7 @@ internal sealed partial class JitterPhysicsBackend : INarrowPhaseFilter
         rayPost = AcceptRayHit;
     }
 
-    public Vector3 Gravity
+    public override Vector3 Gravity
     {
         get => world.Gravity;
         set => world.Gravity = value;
@@ -35,7 +35,7 @@ internal sealed partial class JitterPhysicsBackend : INarrowPhaseFilter
 
     // ---- bodies ----
 
-    public BodySlot AddBody(PhysicsBody body)
+    public override JitterBodySlot AddBody(PhysicsBody body)
     {
         var rb = world.CreateRigidBody();
         var t = body.Transform;
@@ -43,7 +43,7 @@ internal sealed partial class JitterPhysicsBackend : INarrowPhaseFilter
         rb.Orientation = t.Rotation;
         // damping is ours (per second, not per step), so the solver's own damping stays off
         rb.Damping = (0f, 0f);
-        var slot = new BodySlot(body, rb);
+        var slot = new JitterBodySlot(body, rb);
         rb.Tag = slot;
         ApplyConfig(slot);
         rb.Velocity = body.StoredVelocity;
@@ -53,13 +53,13 @@ internal sealed partial class JitterPhysicsBackend : INarrowPhaseFilter
         return slot;
     }
 
-    public void RemoveBody(BodySlot slot)
+    public void RemoveBody(JitterBodySlot slot)
     {
         slot.Owner.KeepVelocities(slot.Body.Velocity, slot.Body.AngularVelocity);
         world.Remove(slot.Body);
     }
 
-    void ApplyConfig(BodySlot slot)
+    void ApplyConfig(JitterBodySlot slot)
     {
         var b = slot.Owner;
         var rb = slot.Body;
@@ -98,25 +98,25 @@ internal sealed partial class JitterPhysicsBackend : INarrowPhaseFilter
         }
     }
 
-    public Vector3 GetVelocity(BodySlot s) => s.Body.Velocity;
-    public Vector3 GetAngularVelocity(BodySlot s) => s.Body.AngularVelocity;
-    public Vector3 GetPosition(BodySlot s) => s.Body.Position;
-    public bool IsResting(BodySlot s) => !s.Body.IsActive;
-    public void Wake(BodySlot s) => s.Body.SetActivationState(true);
+    public Vector3 GetVelocity(JitterBodySlot s) => s.Body.Velocity;
+    public Vector3 GetAngularVelocity(JitterBodySlot s) => s.Body.AngularVelocity;
+    public Vector3 GetPosition(JitterBodySlot s) => s.Body.Position;
+    public bool IsResting(JitterBodySlot s) => !s.Body.IsActive;
+    public void Wake(JitterBodySlot s) => s.Body.SetActivationState(true);
 
-    public void SetVelocity(BodySlot s, Vector3 v)
+    public void SetVelocity(JitterBodySlot s, Vector3 v)
     {
         s.Body.Velocity = v;
         s.Body.SetActivationState(true);
     }
 
-    public void SetAngularVelocity(BodySlot s, Vector3 w)
+    public void SetAngularVelocity(JitterBodySlot s, Vector3 w)
     {
         s.Body.AngularVelocity = ClampSpin(w, s.Owner.spinLimit);
         s.Body.SetActivationState(true);
     }
 
-    public void Push(BodySlot s, Vector3 force, Vector3? point, PushKind kind)
+    public void Push(JitterBodySlot s, Vector3 force, Vector3? point, PushKind kind)
     {
         var rb = s.Body;
         if (!IsFinite(force) || (point is { } pp && !IsFinite(pp))) return;
@@ -141,7 +141,7 @@ internal sealed partial class JitterPhysicsBackend : INarrowPhaseFilter
         rb.AngularVelocity = ClampSpin(rb.AngularVelocity, s.Owner.spinLimit);
     }
 
-    public void Twist(BodySlot s, Vector3 torque, PushKind kind)
+    public void Twist(JitterBodySlot s, Vector3 torque, PushKind kind)
     {
         var rb = s.Body;
         if (!IsFinite(torque) || s.Owner.freeze != BodyFreeze.None) return;
@@ -176,7 +176,7 @@ internal sealed partial class JitterPhysicsBackend : INarrowPhaseFilter
 
     // ---- colliders ----
 
-    public ColliderSlot AddCollider(Collider c, BodySlot? body)
+    public JitterColliderSlot AddCollider(Collider c, JitterBodySlot? body)
     {
         RigidBody holder;
         if (body != null) holder = body.Body;
@@ -187,7 +187,7 @@ internal sealed partial class JitterPhysicsBackend : INarrowPhaseFilter
             holder.Position = c.Transform.Position;
             holder.Orientation = c.Transform.Rotation;
         }
-        var slot = new ColliderSlot(c, body, holder);
+        var slot = new JitterColliderSlot(c, body, holder);
         slot.AttachParent = c.Transform.Parent;
         if (body == null) holder.Tag = slot;
         slot.Stamp = PoseStamp(c.Transform);
@@ -197,7 +197,7 @@ internal sealed partial class JitterPhysicsBackend : INarrowPhaseFilter
         return slot;
     }
 
-    public void RemoveCollider(ColliderSlot slot)
+    public void RemoveCollider(JitterColliderSlot slot)
     {
         if (slot.Body == null) world.Remove(slot.Holder);
         else
@@ -210,7 +210,7 @@ internal sealed partial class JitterPhysicsBackend : INarrowPhaseFilter
     }
 
     /// <summary>Where the collider's object sits in its holder's space.</summary>
-    static void Place(ColliderSlot slot)
+    static void Place(JitterColliderSlot slot)
     {
         if (slot.Body == null)
         {
@@ -231,7 +231,7 @@ internal sealed partial class JitterPhysicsBackend : INarrowPhaseFilter
         slot.RelativeRotation = Quaternion.Normalize(inv * ct.Rotation);
     }
 
-    void Build(ColliderSlot slot, ShapeForm form)
+    void Build(JitterColliderSlot slot, ShapeForm form)
     {
         var c = slot.Owner;
         slot.Form = form;
@@ -289,7 +289,7 @@ internal sealed partial class JitterPhysicsBackend : INarrowPhaseFilter
         return new BoxShape(0.1f);
     }
 
-    void BuildMesh(ColliderSlot slot, CollisionMesh mesh, Vector3 scale)
+    void BuildMesh(JitterColliderSlot slot, CollisionMesh mesh, Vector3 scale)
     {
         var verts = mesh.vertices ?? Array.Empty<Vector3>();
         var tris = mesh.triangles ?? Array.Empty<int>();
@@ -317,7 +317,7 @@ internal sealed partial class JitterPhysicsBackend : INarrowPhaseFilter
         }
     }
 
-    static void SetPlacement(ColliderShape shape, ColliderSlot slot)
+    static void SetPlacement(ColliderShape shape, JitterColliderSlot slot)
     {
         var rot = slot.RelativeRotation;
         shape.Translation = slot.RelativePosition + Vector3.Transform(slot.Form.Centre, rot);
@@ -325,7 +325,7 @@ internal sealed partial class JitterPhysicsBackend : INarrowPhaseFilter
     }
 
     /// <summary>Brings a changed size, centre or placement to the solver's shape, in place where the kind allows.</summary>
-    void Reshape(ColliderSlot slot, in ShapeForm form)
+    void Reshape(JitterColliderSlot slot, in ShapeForm form)
     {
         var old = slot.Form;
         bool inPlace = old.Kind == form.Kind && old.Data == form.Data && old.DataVersion == form.DataVersion
@@ -352,7 +352,7 @@ internal sealed partial class JitterPhysicsBackend : INarrowPhaseFilter
         RefreshBounds(slot);
     }
 
-    void RefreshBounds(ColliderSlot slot)
+    void RefreshBounds(JitterColliderSlot slot)
     {
         if (slot.Body != null)
         {
@@ -366,7 +366,7 @@ internal sealed partial class JitterPhysicsBackend : INarrowPhaseFilter
         if (slot.Holder.MotionType != MotionType.Static) slot.Holder.SetActivationState(true);
     }
 
-    public void GetBounds(ColliderSlot slot, out Vector3 min, out Vector3 max)
+    public void GetBounds(JitterColliderSlot slot, out Vector3 min, out Vector3 max)
     {
         if (slot.Shapes.Count == 0)
         {
