@@ -100,7 +100,8 @@ public sealed class SceneLoader : EngineModule
     {
         string key = path.Replace('\\', '/');
         template = null!;
-        error = "";
+        // a template path is a path inside the content folder, nothing else
+        if (!ContentPath.TryCheckText(path, out error)) { error = "template " + error[4..]; return false; }
         if (templates.TryGetValue(key, out var cached))
         {
             if (cached != null) { template = cached; return true; }
