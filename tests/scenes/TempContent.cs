@@ -4,7 +4,7 @@ using Xunit;
 namespace Hollowfield.Tests.Scenes;
 
 /// <summary>A content folder of its own under the temp folder: build list, scenes and templates written by the test, removed afterwards.</summary>
-internal sealed class TempContent : IDisposable
+public sealed class TempContent : IDisposable
 {
     public TempContent()
     {
