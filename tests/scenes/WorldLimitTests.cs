@@ -41,6 +41,7 @@ public class WorldLimitTests
         { "a 10 km wide box", "{ \"name\": \"Slab\", \"position\": [0, -1, 0], \"components\": [ { \"type\": \"CollisionBox\", \"fields\": { \"size\": [10000, 1, 10000] } } ] }" },
         { "a scaled 10 km box", "{ \"name\": \"Slab\", \"scale\": [10000, 10000, 10000], \"components\": [ { \"type\": \"CollisionBox\", \"fields\": { \"size\": [10000, 10000, 10000] } } ] }" },
         { "a 10 km ball that falls", "{ \"name\": \"Ball\", \"position\": [0, 10000, 0], \"components\": [ { \"type\": \"CollisionSphere\", \"fields\": { \"radius\": 10000 } }, { \"type\": \"PhysicsBody\" } ] }" },
+        { "a body too thin for its inertia", "{ \"name\": \"Rod\", \"position\": [0, 2, 0], \"components\": [ { \"type\": \"CollisionBox\", \"fields\": { \"size\": [0.001, 0.001, 10000] } }, { \"type\": \"PhysicsBody\" } ] }" },
         { "a body at the far corner", "{ \"name\": \"Box\", \"position\": [-10000, 10000, 10000], \"components\": [ { \"type\": \"CollisionBox\" }, { \"type\": \"PhysicsBody\" } ] }" },
     };
 
