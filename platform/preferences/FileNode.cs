@@ -77,7 +77,7 @@ internal static unsafe class FileNode
     {
         FileNodeKind.Directory => "a folder",
         FileNodeKind.Link => "a link",
-        FileNodeKind.Other => "not a regular file (a FIFO, socket or device)",
+        FileNodeKind.Other => "a FIFO, socket or device",
         _ => "a file",
     };
 

@@ -66,6 +66,21 @@ public static class ContentPath
         }
     }
 
+    /// <summary>
+    /// Reads a content file named by the program (the settings, the bindings, a string table): only a regular file, never
+    /// past <see cref="MaxFileBytes"/>. Throws <see cref="IOException"/> with the reason otherwise, as a failed read would.
+    /// </summary>
+    public static string ReadAllText(string fullPath)
+    {
+        var kind = FileNode.Of(fullPath);
+        if (kind == FileNodeKind.Link && File.ResolveLinkTarget(fullPath, returnFinalTarget: true) is { } target) kind = FileNode.Of(target.FullName);
+        if (kind == FileNodeKind.Missing) throw new FileNotFoundException("file not found", fullPath);
+        if (kind != FileNodeKind.Regular) throw new IOException($"{Path.GetFileName(fullPath)} is {FileNode.Describe(kind)}, not a regular file");
+        long length = new FileInfo(fullPath).Length;
+        if (length > MaxFileBytes) throw new IOException($"{Path.GetFileName(fullPath)} is {length} bytes, more than the {MaxFileBytes} a content file may hold");
+        return File.ReadAllText(fullPath);
+    }
+
     /// <summary>True when <paramref name="full"/> lies inside the folder <paramref name="root"/> (both full paths).</summary>
     public static bool IsInside(string root, string full)
     {

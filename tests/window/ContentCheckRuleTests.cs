@@ -25,7 +25,11 @@ public class ContentCheckRuleTests
         { "a loose scene that is a folder", c => { c.Write("scenes/Ok.json", "{ \"objects\": [] }").List("scenes/Ok.json"); Directory.CreateDirectory(c.Full("scenes/Loose.json")); },
             "scenes/Loose.json: 'scenes/Loose.json' is a folder" },
         { "a template that is a FIFO", c => { c.Write("scenes/Ok.json", "{ \"objects\": [] }").List("scenes/Ok.json"); Services.StoreRig.MakeFifo(c.Full("templates/Pipe.json")); },
-            "templates/Pipe.json: 'templates/Pipe.json' is not a regular file" },
+            "templates/Pipe.json: 'templates/Pipe.json' is a FIFO, socket or device, not a regular file" },
+        { "a settings file that is a FIFO", c => { c.Write("scenes/Ok.json", "{ \"objects\": [] }").List("scenes/Ok.json"); Services.StoreRig.MakeFifo(c.Full("settings.json")); },
+            "settings.json: settings.json is a FIFO, socket or device, not a regular file" },
+        { "a build list that is a link to a device", c => File.CreateSymbolicLink(c.Full("build.json"), "/dev/zero"),
+            "build.json: 'build.json' is a link that leads out of the content folder" },
         { "a scene whose walkable area is too large to bake", c => c.Write("scenes/Wide.json", "{ \"objects\": [ " + Floor
                 + ", { \"name\": \"Far\", \"position\": [9000, 0, 9000], \"components\": [ { \"type\": \"CollisionBox\" } ] } ] }").List("scenes/Wide.json"),
             "scenes/Wide.json: loading: Navigation:" },
