@@ -34,7 +34,7 @@ public sealed partial class ControlBindings
     {
         try
         {
-            var b = JsonSerializer.Deserialize<ControlBindings>(ContentPath.ReadAllText(path), Options);
+            var b = JsonSerializer.Deserialize<ControlBindings>(File.ReadAllText(path), Options);
             if (b?.Controls == null || b.Controls.Count == 0)
             {
                 log.Error($"Input: {path}: no 'controls' list; default bindings used");
