@@ -25,6 +25,7 @@ public class SceneFuzzTests(ITestOutputHelper output)
         // only counts and failures are kept, so a run of a million mutants needs no more memory than one of a thousand
         int done = 0, ran = 0, refused = 0;
         long slowestTicks = 0;
+        SceneFuzzer.Outcome? slowest = null;
         var bad = new System.Collections.Concurrent.ConcurrentBag<SceneFuzzer.Outcome>();
         // each worker mutates its own copy of the content folder
         Parallel.For(0, workers, new ParallelOptions { MaxDegreeOfParallelism = workers }, w =>
@@ -43,8 +44,8 @@ public class SceneFuzzTests(ITestOutputHelper output)
                 Interlocked.Increment(ref done);
                 if (o.Loaded) Interlocked.Increment(ref ran);
                 if (o.Refused) Interlocked.Increment(ref refused);
-                long ticks = o.Took.Ticks, seen;
-                while (ticks > (seen = Interlocked.Read(ref slowestTicks)) && Interlocked.CompareExchange(ref slowestTicks, ticks, seen) != seen) { }
+                lock (bad)
+                    if (o.Took.Ticks > slowestTicks) (slowestTicks, slowest) = (o.Took.Ticks, o);
                 if (o.Failure != null || o.Took > Slowest) bad.Add(o);
             }
         });
@@ -52,7 +53,7 @@ public class SceneFuzzTests(ITestOutputHelper output)
         var failures = bad.OrderBy(o => o.Index).ToList();
         string Line(SceneFuzzer.Outcome o) => $"mutant {o.Index} of seed {seed} ({o.Target}: {o.Mutations}) took {o.Took.TotalSeconds:0.0} s: {o.Failure}";
         foreach (var o in failures.Take(20)) output.WriteLine(Line(o));
-        output.WriteLine($"{done} mutants: {ran} ran, {refused} refused by the loader, {failures.Count} failed; slowest {TimeSpan.FromTicks(slowestTicks).TotalMilliseconds:0} ms");
+        output.WriteLine($"{done} mutants: {ran} ran, {refused} refused by the loader, {failures.Count} failed; slowest {TimeSpan.FromTicks(slowestTicks).TotalMilliseconds:0} ms (mutant {slowest?.Index}: {slowest?.Target}: {slowest?.Mutations})");
 
         Assert.True(failures.Count == 0, string.Join("\n", failures.Take(5).Select(Line)));
         Assert.Equal(count, done);

@@ -47,34 +47,37 @@ public sealed class SceneFuzzer : IDisposable
         string target = ofTemplate ? templates[random.Next(templates.Count)] : scenes[random.Next(scenes.Count)];
         var applied = new List<string>();
         string text = Mutate(originals[target], target, random, applied);
+        // a damaged template is loaded on its own, or in a shipped scene that uses it, where other files refer into it
+        var users = ofTemplate ? scenes.Where(f => originals[f].Contains(target, StringComparison.Ordinal)).ToList() : [];
+        string loadFile = !ofTemplate ? target : users.Count > 0 && random.Next(2) == 0 ? users[random.Next(users.Count)] : HostScene;
+        string what = loadFile == target ? target : $"{target} in {loadFile}";
         var clock = Stopwatch.StartNew();
         var log = new CapturingLogSink();
-        string loadFile = ofTemplate ? HostScene : target;
         try
         {
             File.WriteAllText(Path.Combine(content, target), text);
-            if (ofTemplate) File.WriteAllText(Path.Combine(content, HostScene), $"{{ \"objects\": [ {{ \"template\": \"{target}\" }} ] }}");
+            if (loadFile == HostScene) File.WriteAllText(Path.Combine(content, HostScene), $"{{ \"objects\": [ {{ \"template\": \"{target}\" }} ] }}");
             if (!EngineSetup.TryCreate(content, dataDir, seed, withDevices: false, log, out var engine, out string error))
-                return new(index, target, string.Join("; ", applied), false, false, "the engine did not start: " + error, clock.Elapsed);
+                return new(index, what, string.Join("; ", applied), false, false, "the engine did not start: " + error, clock.Elapsed);
             engine.Scenes.Add(new SceneDirector.Entry("Fuzz", loadFile, null));
             bool loaded = engine.Scenes.LoadNow(engine.Scenes.Count - 1);
             if (!loaded)
             {
                 // refused: the loader must have said why, in its own words
                 bool said = log.Lines.Any(l => l.Level >= LogLevel.Error && l.Text.StartsWith("Scenes:", StringComparison.Ordinal));
-                return new(index, target, string.Join("; ", applied), false, said, said ? null : "refused without a loader error: " + FirstErrors(log), clock.Elapsed);
+                return new(index, what, string.Join("; ", applied), false, said, said ? null : "refused without a loader error: " + FirstErrors(log), clock.Elapsed);
             }
             new Stepper(engine).Step(frames);
-            return new(index, target, string.Join("; ", applied), true, false, null, clock.Elapsed);
+            return new(index, what, string.Join("; ", applied), true, false, null, clock.Elapsed);
         }
         catch (Exception e)
         {
-            return new(index, target, string.Join("; ", applied), false, false, $"{e.GetType().Name} escaped: {e.Message}\n{e.StackTrace}", clock.Elapsed);
+            return new(index, what, string.Join("; ", applied), false, false, $"{e.GetType().Name} escaped: {e.Message}\n{e.StackTrace}", clock.Elapsed);
         }
         finally
         {
             File.WriteAllText(Path.Combine(content, target), originals[target]);
-            if (ofTemplate) File.Delete(Path.Combine(content, HostScene));
+            if (loadFile == HostScene) File.Delete(Path.Combine(content, HostScene));
         }
     }
 
