@@ -43,12 +43,20 @@ internal static class NavBaker
         // bucket solids by cell column so each cell only tests its neighbours
         var buckets = new List<int>?[width * depth];
         float reach = settings.agentRadius + cell;
+        long pairs = 0;
         for (int i = 0; i < solids.Count; i++)
         {
             int x0 = Math.Max(0, (int)((bounds[i].min.X - reach - min.X) / cell));
             int x1 = Math.Min(width - 1, (int)((bounds[i].max.X + reach - min.X) / cell));
             int z0 = Math.Max(0, (int)((bounds[i].min.Z - reach - min.Z) / cell));
             int z1 = Math.Min(depth - 1, (int)((bounds[i].max.Z + reach - min.Z) / cell));
+            // each cell tests every solid near it: many solids stacked on one area cost as much as a huge area
+            pairs += (long)Math.Max(0, x1 - x0 + 1) * Math.Max(0, z1 - z0 + 1);
+            if (pairs > WorldLimits.MaxNavigationCells)
+            {
+                refused = $"{i + 1} of {solids.Count} solids already overlap {pairs} cells, more than the {WorldLimits.MaxNavigationCells} cell tests a bake may make";
+                return Empty(settings);
+            }
             for (int z = z0; z <= z1; z++)
                 for (int x = x0; x <= x1; x++) (buckets[x + z * width] ??= new()).Add(i);
         }

@@ -15,8 +15,12 @@ public static class WorldLimits
     /// <summary>Deepest chain of templates inside templates.</summary>
     public const int MaxTemplateDepth = 32;
 
-    /// <summary>Most cells a navigation bake may make (a square of about 500 m at the default 0.25 m cells; a bake that size takes a few seconds); a larger area bakes no mesh, with an error.</summary>
-    public const long MaxNavigationCells = 4L << 20;
+    /// <summary>
+    /// Most cells a navigation bake may make, and most (cell, solid) tests it may run (a square of about 350 m at the
+    /// default 0.25 m cells, with one solid under each cell): a bake that size takes a second or two. A larger or more
+    /// crowded area bakes no mesh, with an error.
+    /// </summary>
+    public const long MaxNavigationCells = 2L << 20;
 
     /// <summary>True for a finite number within <see cref="MaxMagnitude"/>.</summary>
     public static bool InRange(double value) => double.IsFinite(value) && Math.Abs(value) <= MaxMagnitude;

@@ -62,4 +62,18 @@ public class WorldLimitTests
         Assert.True(engine.TryGetModule<NavigationWorld>(out var nav) && nav.Mesh != null, why);
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), $"{why}: {clock.Elapsed}");
     }
+
+    [Fact]
+    public void Solids_stacked_too_thickly_for_the_bake_leave_the_scene_without_a_mesh_quickly()
+    {
+        string boxes = string.Join(", ", Enumerable.Range(0, 60).Select(_ => "{ \"type\": \"CollisionBox\", \"fields\": { \"size\": [40, 1, 60] } }"));
+        using var content = new TempContent().Write("scenes/Stack.json", "{ \"objects\": [ { \"name\": \"Ground\", \"components\": [ " + boxes + " ] } ] }").List("scenes/Stack.json");
+
+        var (ok, log, engine) = TempContent.Within(() => content.Load("scenes/Stack.json", withWorlds: true));
+
+        // refused before the per-cell work starts, so the load goes on at once
+        Assert.True(ok);
+        Assert.True(log.Contains(LogLevel.Error, "cell tests a bake may make"), string.Join("\n", log.Lines));
+        Assert.True(engine.TryGetModule<NavigationWorld>(out var nav) && nav.Mesh != null);
+    }
 }
