@@ -37,7 +37,8 @@ public static class ContentCheck
         string sceneFolder = Path.Combine(contentRoot, "scenes");
         if (Directory.Exists(sceneFolder))
         {
-            var files = Directory.GetFiles(sceneFolder, "*.json", SearchOption.AllDirectories);
+            // every entry with a scene file's name, folders and FIFOs included: the loader refuses them, so the check names them
+            var files = Directory.GetFileSystemEntries(sceneFolder, "*.json", SearchOption.AllDirectories);
             Array.Sort(files, StringComparer.Ordinal);
             foreach (var f in files)
             {
@@ -49,7 +50,7 @@ public static class ContentCheck
         string folder = Path.Combine(contentRoot, "templates");
         if (Directory.Exists(folder))
         {
-            var files = Directory.GetFiles(folder, "*.json", SearchOption.AllDirectories);
+            var files = Directory.GetFileSystemEntries(folder, "*.json", SearchOption.AllDirectories);
             Array.Sort(files, StringComparer.Ordinal);
             foreach (var f in files)
                 messages.AddRange(loader.Check(Path.GetRelativePath(contentRoot, f).Replace('\\', '/'), SceneBuild.Kind.Template).Messages());

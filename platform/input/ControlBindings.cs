@@ -48,7 +48,8 @@ public sealed class ControlBindings
                 log.Error($"Input: {path}: file is {info.Length} bytes, more than the {MaxFileBytes} allowed; no controls are bound");
                 return Empty;
             }
-            var b = JsonSerializer.Deserialize<ControlBindings>(File.ReadAllText(path), Options);
+            // a FIFO or device in the file's place is refused, never read
+            var b = JsonSerializer.Deserialize<ControlBindings>(ContentPath.ReadAllText(path), Options);
             if (b?.Controls == null || b.Controls.Count == 0)
             {
                 log.Error($"Input: {path}: no 'controls' list; no controls are bound");

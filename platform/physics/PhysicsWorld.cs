@@ -312,13 +312,21 @@ public sealed partial class PhysicsWorld : EngineModule
     /// <inheritdoc />
     protected internal override void FixedStep(float stepSeconds)
     {
-        SettleAttachments();
-        Backend.Sync(Bodies, Colliders, stepSeconds);
-        BuildLinks();
-        BeginContacts();
-        Backend.Step(stepSeconds);
-        Backend.DetectTriggers(Colliders);
-        Backend.WriteBack(Bodies);
+        try
+        {
+            SettleAttachments();
+            Backend.Sync(Bodies, Colliders, stepSeconds);
+            BuildLinks();
+            BeginContacts();
+            Backend.Step(stepSeconds);
+            Backend.DetectTriggers(Colliders);
+            Backend.WriteBack(Bodies);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or ArithmeticException or IndexOutOfRangeException)
+        {
+            // a solver that cannot take the world (shapes past single precision) loses this step, not the game
+            Engine.Log.Once("Physics.step." + e.GetType().Name, LogLevel.Error, $"Physics: a step failed with {e.GetType().Name}: {e.Message}; the bodies keep their last poses");
+        }
         syncedEpoch = Transform.Epoch;
         syncedShapes = Collider.ShapeEpoch;
         EndContacts();

@@ -92,7 +92,18 @@ internal sealed partial class JitterPhysicsBackend : PhysicsBackend, INarrowPhas
         float mass = b.mass > 0f ? b.mass : 0.001f;
         if (slot.MassDirty || mass != slot.AppliedMass)
         {
-            if (!b.kinematic) rb.SetMassInertia(mass);
+            if (!b.kinematic)
+            {
+                try { rb.SetMassInertia(mass); }
+                catch (InvalidOperationException)
+                {
+                    // shapes too thin or too far apart for single precision: a ball's inertia keeps the body simulated
+                    float spin = 0.4f * mass;
+                    rb.SetMassInertia(new JSymmetricMatrix(spin, 0, 0, spin, 0, spin), mass);
+                    b.Engine.Log.Once("Physics.inertia." + b.Object.Name, LogLevel.Warning,
+                        $"Physics: [{b.Object.Name}] its collider shapes give no usable inertia; the body spins as a ball of mass {mass}");
+                }
+            }
             slot.AppliedMass = mass;
             slot.MassDirty = false;
         }

@@ -22,6 +22,9 @@ public sealed class AssetStore
         foreach (var (type, read, extensions) in AssetFileAttribute.BuiltIn) loaders.Add(new Loader(type, read, extensions));
     }
 
+    /// <summary>Largest asset file read (a long sound, a detailed mesh).</summary>
+    public const long MaxAssetBytes = 256L << 20;
+
     /// <summary>The folder that asset paths are relative to; default "content" under the working folder.</summary>
     public string Root { get; set; } = "content";
 
@@ -72,10 +75,10 @@ public sealed class AssetStore
                 : $"no loader registered for {assetType.Name} ('{key}')";
             return false;
         }
-        string full = System.IO.Path.Combine(Root, key);
-        if (!File.Exists(full))
+        // a regular file inside the content folder only: a link out of it, a FIFO or a device is refused unread
+        if (!ContentPath.TryCheckFile(Root, key, MaxAssetBytes, out string full, out string refused))
         {
-            error = $"missing asset file '{key}'";
+            error = refused == "file not found" ? $"missing asset file '{key}'" : $"asset '{key}': {refused}";
             return false;
         }
         try

@@ -13,7 +13,13 @@ internal static class ContentJson
     {
         doc = null!;
         string text;
-        try { text = File.ReadAllText(Path.Combine(contentRoot, file)); }
+        // only a regular file inside the content folder is opened: a device would never end, a FIFO would block
+        if (!ContentPath.TryCheckFile(contentRoot, file, out string full, out string refused))
+        {
+            problems.Error(file, "", "", refused);
+            return false;
+        }
+        try { text = File.ReadAllText(full); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problems.Error(file, "", "", e is FileNotFoundException or DirectoryNotFoundException ? "file not found" : $"cannot read the file: {e.Message}");

@@ -106,7 +106,7 @@ public sealed class ProjectSettings
     {
         string file = Path.GetFileName(path);
         ProjectSettings? s;
-        try { s = JsonSerializer.Deserialize<ProjectSettings>(File.ReadAllText(path), Options); }
+        try { s = JsonSerializer.Deserialize<ProjectSettings>(ContentPath.ReadAllText(path), Options); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problems.Add($"{file}: {(e is FileNotFoundException or DirectoryNotFoundException ? "file not found" : e.Message)}; defaults used");

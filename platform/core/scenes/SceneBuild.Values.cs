@@ -40,12 +40,15 @@ internal sealed partial class SceneBuild
         }
         if (type == typeof(float))
         {
+            if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double big) && double.IsFinite(big) && !WorldLimits.InRange(big))
+                return Fail(path, label, WorldLimits.Beyond(big));
             if (v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f)) { value = f; return true; }
             return Fail(path, label, $"expected a number, found {Describe(v)}");
         }
         if (type == typeof(double))
         {
-            if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d)) { value = d; return true; }
+            if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && double.IsFinite(d))
+                return WorldLimits.InRange(d) ? Set(out value, d) : Fail(path, label, WorldLimits.Beyond(d));
             return Fail(path, label, $"expected a number, found {Describe(v)}");
         }
         if (type == typeof(string))
@@ -128,6 +131,7 @@ internal sealed partial class SceneBuild
         {
             if (e.ValueKind != JsonValueKind.Number || !e.TryGetSingle(out values[i]) || !float.IsFinite(values[i]))
                 return Fail(path, label, $"expected an array of {want} numbers, item {i} is {Describe(e)}");
+            if (!WorldLimits.InRange(values[i])) return Fail(path, label, $"item {i}: {WorldLimits.Beyond(values[i])}");
             i++;
         }
         return true;

@@ -25,6 +25,10 @@ internal sealed partial class SceneBuild
     /// <summary>The root objects built, in file order.</summary>
     public readonly List<SceneObject> Roots = new();
 
+    /// <summary>Objects this file made so far, every object of its template instances included.</summary>
+    public int ObjectCount { get; private set; }
+    bool overLimit;
+
     SceneBuild(SceneLoader loader, string file, bool prototypes, ContentProblems problems)
     {
         this.loader = loader;
@@ -139,12 +143,14 @@ internal sealed partial class SceneBuild
                 problems.Error(file, path, "template", templateError);
                 return;
             }
+            if (!Count(template.ObjectCount, path, "template")) return;
             obj = prototypes ? Cloner.CloneAsPrototype(engine, template.Root) : engine.Clone(template.Root);
             instanceOf = template;
             if (parent != null) obj.Transform.SetParent(parent.Transform, keepWorld: false);
             if (nameJson.ValueKind == JsonValueKind.String) obj.Name = name;
             else path = parentPath.Length == 0 ? obj.Name : parentPath + "/" + obj.Name;
         }
+        else if (!Count(1, path, "")) return;
         else if (prototypes)
         {
             obj = engine.CreatePrototype(name);
@@ -209,6 +215,16 @@ internal sealed partial class SceneBuild
         }
         else if (children.ValueKind != JsonValueKind.Undefined)
             problems.Error(file, path, "children", $"expected an array, found {Describe(children)}");
+    }
+
+    // a fan-out of nested templates could make millions of objects: the file is refused once it passes the limit
+    bool Count(int objects, string path, string field)
+    {
+        ObjectCount += objects;
+        if (ObjectCount <= WorldLimits.MaxObjects) return true;
+        if (!overLimit) problems.Error(file, path, field, $"the file expands to more than {WorldLimits.MaxObjects} objects (template instances counted whole)");
+        overLimit = true;
+        return false;
     }
 
     bool TryReadLayer(JsonElement v, string path, out int layer)

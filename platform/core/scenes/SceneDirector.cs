@@ -150,7 +150,16 @@ public sealed class SceneDirector
         lc.NumberInSceneOrder(activated);
         lc.RunActivationPasses(activated);
         engine.Time.MarkSceneLoaded();
-        foreach (var m in engine.Modules) m.SceneLoaded();
+        // a module that cannot take the new scene (a bake, a physics settle) fails the load, not the game
+        foreach (var m in engine.Modules)
+        {
+            try { m.SceneLoaded(); }
+            catch (Exception e)
+            {
+                engine.Log.Error($"Scenes: {m.GetType().Name} could not take scene '{entry.Name}': {e.GetType().Name}: {e.Message}");
+                ok = false;
+            }
+        }
         Loaded?.Invoke();
         return ok;
     }

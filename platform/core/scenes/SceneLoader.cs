@@ -11,7 +11,7 @@ namespace Hollowfield.Platform;
 public sealed class SceneLoader : EngineModule
 {
     readonly Dictionary<string, Template?> templates = new(StringComparer.Ordinal);
-    readonly HashSet<string> templatesLoading = new(StringComparer.Ordinal);
+    readonly List<string> templatesLoading = new();
     ContentProblems? lastProblems;
     string? checkedFile;
 
@@ -100,22 +100,31 @@ public sealed class SceneLoader : EngineModule
     {
         string key = path.Replace('\\', '/');
         template = null!;
-        error = "";
+        // a template path is a path inside the content folder, nothing else
+        if (!ContentPath.TryCheckText(path, out error)) { error = "template " + error[4..]; return false; }
+        // a cycle is named where it closes, with the chain that leads there
+        int open = templatesLoading.IndexOf(key);
+        if (open >= 0)
+        {
+            error = $"template '{key}' contains itself ({string.Join(" → ", templatesLoading.Skip(open))} → {key})";
+            return false;
+        }
         if (templates.TryGetValue(key, out var cached))
         {
             if (cached != null) { template = cached; return true; }
             error = $"template '{key}' does not load";
             return false;
         }
-        if (!templatesLoading.Add(key))
+        if (templatesLoading.Count >= WorldLimits.MaxTemplateDepth)
         {
-            error = $"template '{key}' contains itself";
+            error = $"templates nest deeper than {WorldLimits.MaxTemplateDepth} levels at '{key}'";
             return false;
         }
         var own = new ContentProblems();
         SceneBuild? build;
+        templatesLoading.Add(key);
         try { build = SceneBuild.Run(this, key, SceneBuild.Kind.Template, prototypes: true, own, out _); }
-        finally { templatesLoading.Remove(key); }
+        finally { templatesLoading.RemoveAt(templatesLoading.Count - 1); }
         problems.Items.AddRange(own.Items);
         if (build == null || own.Blocks)
         {
@@ -123,7 +132,7 @@ public sealed class SceneLoader : EngineModule
             error = $"template '{key}' does not load";
             return false;
         }
-        template = new Template(Path.GetFileNameWithoutExtension(key), build.Roots[0]);
+        template = new Template(Path.GetFileNameWithoutExtension(key), build.Roots[0]) { ObjectCount = build.ObjectCount };
         foreach (var (id, (thing, _)) in build.Ids)
             if (TryAddress(build.Roots[0], thing, out var address)) template.Addresses[id] = address;
         templates[key] = template;
@@ -134,7 +143,12 @@ public sealed class SceneLoader : EngineModule
     internal ContentProblems Check(string file, SceneBuild.Kind? kind = null)
     {
         var problems = new ContentProblems();
-        SceneBuild.Run(this, file, kind, prototypes: true, problems, out _);
+        // a template checked on its own is open like one being loaded, so a cycle back to it is caught where it closes
+        string key = file.Replace('\\', '/');
+        bool asTemplate = kind == SceneBuild.Kind.Template && !templatesLoading.Contains(key);
+        if (asTemplate) templatesLoading.Add(key);
+        try { SceneBuild.Run(this, file, kind, prototypes: true, problems, out _); }
+        finally { if (asTemplate) templatesLoading.RemoveAt(templatesLoading.Count - 1); }
         return problems;
     }
 

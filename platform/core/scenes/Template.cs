@@ -18,6 +18,9 @@ public sealed class Template : ILiving
     /// <inheritdoc />
     public bool IsDestroyed => false;
 
+    /// <summary>Objects one instance makes (its whole hierarchy), counted against a scene's object limit.</summary>
+    internal int ObjectCount { get; init; } = 1;
+
     /// <summary>Where each id of the template's file sits below its root: child indices, then a component index (−1 for the object).</summary>
     internal Dictionary<string, (int[] ChildPath, int Component)> Addresses { get; } = new(StringComparer.Ordinal);
 
