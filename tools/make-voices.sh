@@ -9,7 +9,7 @@ mkdir -p "$out"
 tmp="$(mktemp -d)"
 trap 'rm -rf "$tmp"' EXIT
 
-FEMALE="en-us+f3"; MALE="en-us"; RATE=150; FEMALE_PITCH=60; MALE_PITCH=40
+FEMALE="en-us+f4"; MALE="en-us"; RATE=150; FEMALE_PITCH=60; MALE_PITCH=40
 
 # say VOICE PITCH TEXT FILE: 22,050 Hz speech resampled to 48 kHz, 16-bit mono, without dither so reruns match
 say() {

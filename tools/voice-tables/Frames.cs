@@ -77,7 +77,7 @@ static class Frames
         foreach (var (at, phoneme) in phonemes)
         {
             if (at > ms) break;
-            label = Visemes.Of(phoneme);
+            if (!Visemes.IsModifier(phoneme)) label = Visemes.Of(phoneme);
         }
         return label;
     }

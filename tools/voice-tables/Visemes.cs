@@ -14,7 +14,7 @@ static class Visemes
         ["t"] = 3, ["d"] = 3, ["n"] = 3, ["t#"] = 3, ["d#"] = 3, ["n-"] = 3, ["t2"] = 3,
         ["S"] = 4, ["Z"] = 4, ["tS"] = 4, ["dZ"] = 4,
         ["s"] = 5, ["z"] = 5,
-        ["oU"] = 6, ["O:"] = 6, ["O@"] = 6, ["0"] = 6, ["OI"] = 6, ["o@"] = 6, ["O"] = 6, ["aU"] = 6,
+        ["oU"] = 6, ["O:"] = 6, ["O2"] = 6, ["0#"] = 6, ["O@"] = 6, ["0"] = 6, ["OI"] = 6, ["o@"] = 6, ["O"] = 6, ["aU"] = 6,
         ["m"] = 7, ["b"] = 7, ["p"] = 7,
         ["l"] = 8, ["@L"] = 8, ["l/"] = 8, ["L"] = 8,
         ["k"] = 9, ["g"] = 9, ["N"] = 9, ["h"] = 9, ["?"] = 9, ["x"] = 9,
@@ -27,6 +27,9 @@ static class Visemes
     };
 
     static readonly HashSet<string> unknown = new();
+
+    /// <summary>Marks that change no sound of their own (length, linking); the previous phoneme goes on.</summary>
+    public static bool IsModifier(string phoneme) => phoneme.Trim(';', ':', '\'', ',', '%', '=').Length == 0;
 
     public static int Of(string phoneme)
     {
