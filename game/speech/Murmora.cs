@@ -185,7 +185,7 @@ public sealed class Murmora : Component
         float s = lipsBlendshapeChangeSpeed;
         current_volume = current_volume * (1f - s) + s * loudness;
         // an undefined gain must not stay in the smoothing for the rest of the scene
-        if (!float.IsFinite(current_volume)) current_volume = 0f;
+        if (!float.IsFinite(current_volume) || current_volume < 1e-5f) current_volume = 0f;
         bs_mouthOpen_setpoint = current_volume * 100f / jaw_volume_scaling * 0.1f / jaw_CSF;
         if (jawJoint != null)
         {
