@@ -185,3 +185,22 @@ public class LipSyncTests
         Assert.Equal(1, rig.Log.Count("funcionou"));
     }
 }
+
+/// <summary>A talking face (loudness, analysis, match, shapes, jaw) costs no allocation per frame once it runs.</summary>
+public class SpeechAllocationTests
+{
+    [Theory]
+    [InlineData(SpeechUtil.Accuracy.Medium, false)]
+    [InlineData(SpeechUtil.Accuracy.High, true)]
+    public void A_talking_face_allocates_nothing_per_frame(SpeechUtil.Accuracy accuracy, bool equalise)
+    {
+        var rig = new SpeechRig(l => { l.accuracy = accuracy; l.volumeEqualization = equalise; });
+        rig.Voice.spatialBlend = 1f;
+        rig.Voice.loop = true;
+        rig.Speak(SpeechRig.Shipped("F1.wav"));
+        rig.Stepper.Step(100); // warm up: JIT settles, the mixer's voices exist
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Stepper.Step(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

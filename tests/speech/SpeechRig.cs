@@ -24,7 +24,7 @@ sealed class SpeechRig
     {
         Engine = new Engine(random: random);
         Engine.Log.AddSink(Log);
-        Mixer = Engine.AddModule(new SoundMixer(new RecordingAudioOutput()));
+        Mixer = Engine.AddModule(new SoundMixer(new NullAudioOutput()));
         Engine.Scenes.Add("speech", e =>
         {
             Listener = e.CreateObject("Listener");
