@@ -6,10 +6,16 @@ namespace Hollowfield.Platform;
 public sealed class ProjectSettings
 {
     /// <summary>The known tags; tags outside the list still work but scene checks warn about them.</summary>
-    public List<string> Tags { get; init; } = new() { "Untagged", "Player", "Usable", "Weapon" };
+    public List<string> Tags { get; init; } = new() { "Untagged" };
 
     /// <summary>Layer names by number (0..31); unnamed layers are empty strings.</summary>
     public string[] Layers { get; init; } = DefaultLayers();
+
+    /// <summary>
+    /// Navigation area names by index (0..31); unnamed areas are empty strings. Index 1 is the area no agent ever
+    /// crosses, whatever its name.
+    /// </summary>
+    public string[] NavAreas { get; init; } = DefaultNavAreas();
 
     /// <summary>Layer pairs that never collide at start.</summary>
     public List<int[]> IgnoredLayerPairs { get; init; } = new();
@@ -27,6 +33,36 @@ public sealed class ProjectSettings
         l[0] = "Default";
         return l;
     }
+
+    static string[] DefaultNavAreas()
+    {
+        var a = new string[32];
+        Array.Fill(a, "");
+        a[0] = "Walkable";
+        a[1] = "Not Walkable";
+        return a;
+    }
+
+    /// <summary>True when the area table is the built-in one (no game names given).</summary>
+    public bool HasBuiltInNavAreas
+    {
+        get
+        {
+            for (int i = 2; i < NavAreas.Length; i++)
+                if (!string.IsNullOrEmpty(NavAreas[i])) return false;
+            return true;
+        }
+    }
+
+    /// <summary>The index of a navigation area name; false when no area has it.</summary>
+    public bool TryGetNavArea(string name, out int area)
+    {
+        area = Array.IndexOf(NavAreas, name);
+        return area >= 0 && name.Length > 0;
+    }
+
+    /// <summary>The name of an area index, or "" for an unnamed or out-of-range index.</summary>
+    public string NavAreaName(int area) => area >= 0 && area < NavAreas.Length ? NavAreas[area] ?? "" : "";
 
     /// <summary>The layer number of a name; false when no layer has it.</summary>
     public bool TryGetLayer(string name, out int layer)
@@ -91,6 +127,7 @@ public sealed class ProjectSettings
         for (int i = 0; i < s.Layers.Length; i++)
             if (s.Layers[i] == null) problems.Add($"{file}: layers[{i}]: expected a name (\"\" for an unnamed layer), found null");
             else if (s.Layers[i].Length > 0 && Array.IndexOf(s.Layers, s.Layers[i]) != i) problems.Add($"{file}: layers[{i}]: '{s.Layers[i]}' already names layer {Array.IndexOf(s.Layers, s.Layers[i])}");
+        CheckNames(file, "navAreas", s.NavAreas, problems);
         if (s.Tags.Contains(null!)) problems.Add($"{file}: tags: expected names, found null");
         for (int i = 0; i < s.IgnoredLayerPairs.Count; i++)
         {
@@ -105,5 +142,14 @@ public sealed class ProjectSettings
             return Default;
         }
         return s;
+    }
+
+    // a name table of 32 entries, each named once ("" for unnamed)
+    static void CheckNames(string file, string key, string[] names, List<string> problems)
+    {
+        if (names.Length != 32) problems.Add($"{file}: {key}: must list 32 names, found {names.Length}");
+        for (int i = 0; i < names.Length; i++)
+            if (names[i] == null) problems.Add($"{file}: {key}[{i}]: expected a name (\"\" for an unnamed entry), found null");
+            else if (names[i].Length > 0 && Array.IndexOf(names, names[i]) != i) problems.Add($"{file}: {key}[{i}]: '{names[i]}' already names entry {Array.IndexOf(names, names[i])}");
     }
 }

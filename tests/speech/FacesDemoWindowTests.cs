@@ -23,7 +23,7 @@ public class FacesDemoWindowTests : IDisposable
         Assert.True(GameFolders.TryFindContent(out string content));
         var log = new CapturingLogSink();
         Assert.True(EngineSetup.TryCreate(content, data, seed: 7, withDevices: false, log, out var engine, out string error), error);
-        engine.Scenes.Add(new SceneDirector.Entry("FacesDemo", "scenes/FacesDemo.json", null));
+        if (engine.Scenes.IndexOf("FacesDemo") < 0) engine.Scenes.Add(new SceneDirector.Entry("FacesDemo", "scenes/FacesDemo.json", null));
         Assert.True(engine.Scenes.LoadNow("FacesDemo"), string.Join(" | ", log.Lines));
         Assert.True(WindowSession.TryOpen(engine, new WindowSettings { Width = Width, Height = Height, TargetFps = 0, Title = "faces" }, out var window),
             string.Join(" | ", log.Lines));
