@@ -198,9 +198,7 @@ public class SpeechAllocationTests
         rig.Voice.spatialBlend = 1f;
         rig.Voice.loop = true;
         rig.Speak(SpeechRig.Shipped("F1.wav"));
-        rig.Stepper.Step(100); // warm up: JIT settles, the mixer's voices exist
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        rig.Stepper.Step(100);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // warm-up lets the JIT settle and the mixer's voices exist
+        SteadyFrames.AssertAllocateNothing(rig.Stepper, warmUpFrames: 100, measuredFrames: 100);
     }
 }
