@@ -385,8 +385,8 @@ def player_rig(feet, drawn="Rifle"):
     # a slight downward look, so the view from 1.9 m meets the targets' chests down range
     look = obj("Look", (position[0], position[1] + 0.9, position[2]), id="look",
                components=[comp("SmoothMouseLook", rotationY=-4), comp("CamAndWeapAnims"),
-                           # the pause menu waits, switched off, for the menu button
-                           {"type": "MainMenu", "enabled": False, "fields": dict(scaleWithScreenSize=True, SceneMenu=1, GuiTint=[1, 1, 1, 0.92], btnTextColor=[1, 0.85, 0.6])}], children=[camera])
+                           # the pause menu switches itself off before its first frame and waits for the menu button
+                           {"type": "MainMenu", "fields": dict(scaleWithScreenSize=True, SceneMenu=1, GuiTint=[1, 1, 1, 0.92], btnTextColor=[1, 0.85, 0.6])}], children=[camera])
     return player, look, impact_effects()
 
 
