@@ -47,6 +47,16 @@ public sealed partial class AdManager : Component, IAdverts, IAdvertManager
             return;
         }
         AdManagerComponent = this;
+        // found now, so a revive controller created in the same scene can already ask for a rewarded advert
+        if (Engine.TryGetModule(out AdvertService found))
+        {
+            service = found;
+            if (!service.IsInitialised)
+            {
+                service.PauseGameWhileOpen = true;
+                service.DeliverCallbacksOnMainThread = true;
+            }
+        }
         SubsystemLinks.Register(this);
         AdvertManagers.Register(this);
         if (Transform.Parent != null) Transform.SetParent(null, keepWorld: true);
@@ -55,18 +65,9 @@ public sealed partial class AdManager : Component, IAdverts, IAdvertManager
 
     protected override void OnFirstFrame()
     {
-        if (!Engine.TryGetModule(out AdvertService found))
+        if (service == null)
             Log.Warning("AdManager: no advert service; adverts are off and their callbacks run at once");
-        else
-        {
-            service = found;
-            if (!service.IsInitialised)
-            {
-                service.PauseGameWhileOpen = true;
-                service.DeliverCallbacksOnMainThread = true;
-            }
-            service.Initialise(static () => { });
-        }
+        else service.Initialise(static () => { });
         CounterToZero = true;
         consent = new ConsentChain(this, service, form => _consentForm = form);
         consent.Begin();
