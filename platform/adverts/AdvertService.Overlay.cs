@@ -27,6 +27,8 @@ public sealed partial class AdvertService
     Action<AdvertError?>? formDismissed;
     float openSeconds;
     bool pointerWasHeld;
+    // the cursor as the game had it before an overlay freed it for the overlay's buttons
+    bool cursorWasLocked;
 
     /// <summary>True while an advert or a form covers the window.</summary>
     public bool IsOverlayOpen => overlay != OverlayKind.None;
@@ -34,8 +36,22 @@ public sealed partial class AdvertService
     /// <summary>The full-screen advert on screen; null when none.</summary>
     public Advert? OpenAdvert => openAdvert;
 
+    void FreeCursor()
+    {
+        if (overlay != OverlayKind.None) return;
+        cursorWasLocked = Engine.Input.CursorLocked;
+        if (cursorWasLocked) Engine.Input.CursorLocked = false;
+    }
+
+    void GiveBackCursor()
+    {
+        if (cursorWasLocked && !Engine.Input.CursorLocked) Engine.Input.CursorLocked = true;
+        cursorWasLocked = false;
+    }
+
     void OpenAdvertOverlay(Advert advert, Action<AdvertReward>? onReward)
     {
+        FreeCursor();
         overlay = OverlayKind.Advert;
         openAdvert = advert;
         rewardCallback = onReward;
@@ -47,6 +63,7 @@ public sealed partial class AdvertService
 
     void OpenFormOverlay(OverlayKind kind, ConsentPrompt? form, Action<AdvertError?>? onDismissed)
     {
+        FreeCursor();
         overlay = kind;
         openForm = form;
         formDismissed = onDismissed;
@@ -76,6 +93,7 @@ public sealed partial class AdvertService
                 break;
         }
         overlay = OverlayKind.None;
+        GiveBackCursor();
         UpdateHold();
         return true;
     }

@@ -53,6 +53,7 @@ public class PauseMenuTests
             Assert.True(holding ? level.Engine.Time.Scale == 0f : level.Engine.Time.Scale == scale,
                 $"{label}: after {p} the scale is {level.Engine.Time.Scale} (menu {player.menuDisplayed}, pause {player.paused})");
             Assert.Equal(player.menuDisplayed, level.Menu.enabled);
+            Assert.Equal(!player.menuDisplayed, level.Engine.Input.CursorLocked);      // the menu's buttons take the pointer
         }
         Assert.False(player.menuDisplayed || player.paused, label);
         Assert.Equal(scale, level.Engine.Time.Scale);

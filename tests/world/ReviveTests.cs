@@ -81,11 +81,13 @@ public class ReviveTests
 
         level.Kill();
         level.Stepper.StepSeconds(waitBeforeRevive);
+        Assert.False(level.Engine.Input.CursorLocked);                   // the panel's buttons take the pointer
         AdvertLevel.Click(level.Find("Revive Button"));
         Assert.True(level.Ads.IsOverlayOpen, label);
         level.Stepper.RunUntil(() => player.hitPoints >= 1f, (int)(60 * (watchSeconds + 1)), "the reward");
 
         Assert.Equal(300f, player.hitPoints);
+        Assert.True(level.Engine.Input.CursorLocked);
         Assert.False(level.Panel.ActiveSelf);
         Assert.True(level.Revive.CanvasComponent!.enabled);
         Assert.False(level.Revive.timerIsRunning);

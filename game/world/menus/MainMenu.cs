@@ -74,6 +74,15 @@ public sealed class MainMenu : Component, IPauseMenu
         if (chosen >= 0 && chosen < groups.Length && Alive.Exists(groups[chosen])) groups[chosen]!.SetActive(true);
     }
 
+    // the look holds the cursor; the menu's buttons need it free while the menu is open
+    protected override void OnEnabled() => Engine.Input.CursorLocked = false;
+
+    protected override void OnDisabled()
+    {
+        var look = Transform.Object.GetComponent<SmoothMouseLook>();
+        Engine.Input.CursorLocked = look != null && look.IsActiveAndEnabled;
+    }
+
     protected override void OnFrame()
     {
         if (!resumePress) return;

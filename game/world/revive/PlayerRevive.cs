@@ -67,6 +67,8 @@ public sealed class PlayerRevive : Component, IReviveOffer
         SetActive(PallixPanel, false);
         SetActive(GameOverUI, true);
         if (CanvasComponent != null) CanvasComponent.enabled = false;
+        // the look holds the cursor; the panel's buttons need it free until the offer closes
+        if (SmoothMouseLookComponent != null) SmoothMouseLookComponent.enabled = false;
         timeRemaining = CountdownSeconds;
         timerIsRunning = true;
         StartRoutine(UncoverGame(), nameof(UncoverGame));
