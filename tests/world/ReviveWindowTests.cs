@@ -80,6 +80,46 @@ public class ReviveWindowTests
         }
     }
 
+    [WindowFact]
+    public void In_the_window_esc_opens_the_pause_menu_and_its_resume_button_takes_the_pointer()
+    {
+        using var level = new AdvertLevel(new LevelSetup { Extra = Scenery });
+        string dir = Directory.CreateTempSubdirectory("hf-menu-window").FullName;
+        Assert.True(WindowSession.TryOpen(level.Engine, new WindowSettings { Width = 960, Height = 540, TargetFps = 0, Title = "menu" }, out var window),
+            string.Join(" | ", level.Log.Lines));
+        var shots = new List<string>();
+        try
+        {
+            var input = new ScriptedInput { ScreenWidth = 960, ScreenHeight = 540 };
+            level.Engine.Input.Source = input;
+            var stepper = level.Stepper;
+            stepper.StepSeconds(2);
+            input.Press("Main Menu");
+            stepper.Step(3);
+            Assert.Equal(0f, level.Engine.Time.Scale);
+            Assert.False(level.Engine.Input.CursorLocked);
+            shots.Add(Shoot(window, stepper, dir, "7-pause-menu.png"));
+            Assert.True(level.Engine.TryGetModule(out UiWorld ui));
+            Assert.True(ui.Gui.TryFindRecord(GuiControlKind.Button, "Resume", out var resume));
+            Press(input, stepper, resume.Rect.Center);
+            stepper.Step(2);
+            Assert.Equal(1f, level.Engine.Time.Scale);
+            Assert.False(level.Menu.enabled);
+            Assert.True(level.Engine.Input.CursorLocked);
+            Assert.Empty(level.Log.At(LogLevel.Error));
+        }
+        finally
+        {
+            window.Dispose();
+            if (Environment.GetEnvironmentVariable("HOLLOWFIELD_REVIVE_SHOTS") is { Length: > 0 } keep)
+            {
+                Directory.CreateDirectory(keep);
+                foreach (var shot in shots) File.Copy(shot, Path.Combine(keep, Path.GetFileName(shot)), overwrite: true);
+            }
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     // ground to stand on, a few crates to see, and light
     static void Scenery(Engine e)
     {
