@@ -100,6 +100,7 @@ public sealed class MainMenu : Component, IPauseMenu
     {
         if (useCustomMainMenu || !Engine.TryGetModule(out UiWorld ui)) return;
         var gui = ui.Gui;
+        var tintBefore = gui.Tint;
         gui.Tint = GuiTint;
         if (mainButtonSyle == null || titleStyle == null)
         {
@@ -159,6 +160,8 @@ public sealed class MainMenu : Component, IPauseMenu
             OnRestartOnMenu.Fire();
         }
         if (gui.Button(ButtonRect(3), "Exit", mainButtonSyle)) ExitGame();
+        // the tint is the menu's own; other drawings of the pass keep theirs
+        gui.Tint = tintBefore;
     }
 
     PixelRect ButtonRect(int k) => new(buttonH, buttonV + k * (buttonHeightAmt + buttonSpacing), 2f * buttonWidthAmt, buttonHeightAmt);
