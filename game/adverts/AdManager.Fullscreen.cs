@@ -137,14 +137,8 @@ public sealed partial class AdManager
     {
         if (_rewardedAd == null || !_rewardedAd.CanShow) return;
         var shown = _rewardedAd;
-        RewardedAdOpen = true;
-        void Done() => OnMain(() =>
-        {
-            if (service == null || service.OpenAdvert != shown) RewardedAdOpen = false;
-            shown.Destroy();
-        });
-        shown.Closed += Done;
-        shown.FailedToOpen += _ => Done();
+        shownRewarded = shown;
+        DestroyWhenDone(shown);
         shown.Show(reward => OnMain(() =>
         {
             Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture,
@@ -152,7 +146,5 @@ public sealed partial class AdManager
             if (Alive.Exists(ShowGiveRewardAD.ShowGiveRewardADComponent)) ShowGiveRewardAD.ShowGiveRewardADComponent!.GiveReward();
             else Log.Warning("AdManager: a reward arrived with no reward dispatcher in the scene; it goes no further");
         }));
-        // a rewarded advert that cannot open stays silent: nothing is on screen, so nothing holds the offer
-        if (service == null || service.OpenAdvert != shown) RewardedAdOpen = false;
     }
 }

@@ -36,8 +36,11 @@ public sealed partial class AdManager : Component, IAdverts, IAdvertManager
 
     static AdManager() => RegisteredHolders.Enrol(nameof(AdManager), () => AdManagerComponent = null);
 
-    /// <summary>True while a rewarded advert is on screen (from its show until it closes or fails).</summary>
-    public bool RewardedAdOpen { get; private set; }
+    // the rewarded advert last shown; it counts as open only while the service has it on screen, so nothing can stick
+    Advert? shownRewarded;
+
+    /// <summary>True while a rewarded advert this manager showed is on screen.</summary>
+    public bool RewardedAdOpen => shownRewarded != null && service != null && service.OpenAdvert == shownRewarded;
 
     protected override void OnCreated()
     {
