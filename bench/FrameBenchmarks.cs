@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Hollowfield.Platform;
+using Hollowfield.TestSupport;
 
 namespace Hollowfield.Bench;
 

@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Hollowfield.App;
-using Hollowfield.Platform;
+using Hollowfield.TestSupport;
 
 namespace Hollowfield.Bench;
 
@@ -16,48 +15,25 @@ public class SandboxDrawBenchmarks
     [Params(1f, 0.5f)]
     public float RenderScale { get; set; } = 1f;
 
-    WindowSession? session;
-    string dataDir = "";
-
-    /// <summary>Frames drawn so far, for the smoke test; 0 without a display.</summary>
-    public int Frames => session?.Frames ?? 0;
+    SandboxWindow? window;
 
     /// <summary>Builds the engine as the game does, loads the Sandbox, opens a 1280 × 720 window and warms up.</summary>
     [GlobalSetup]
     public void Setup()
     {
-        if (!WindowHost.TryFindDisplay(Environment.GetEnvironmentVariable("DISPLAY"), out string problem))
-        {
+        if (!SandboxWindow.TryOpen(RenderScale, out window, out string problem))
             Console.Error.WriteLine($"SandboxDrawBenchmarks: skipped, {problem}");
-            return;
-        }
-        string content = Path.Combine(AppContext.BaseDirectory, "content");
-        dataDir = Directory.CreateTempSubdirectory("hollowfield-bench-").FullName;
-        if (!EngineSetup.TryCreate(content, dataDir, seed: 1, withDevices: false, new CapturingLogSink(), out var engine, out string error)
-            || !engine.TryGetModule<SceneLoader>(out var loader) || !loader.TryLoadFirstScene(out error))
-            throw new InvalidOperationException("the sandbox did not load: " + error);
-        if (engine.TryGetModule<ViewSettings>(out var view))
-        {
-            view.RenderScaleFactor = RenderScale;
-            view.VerticalSync = false;
-            view.TargetFrameRate = -1;
-        }
-        if (!WindowSession.TryOpen(engine, new WindowSettings { Width = 1280, Height = 720, TargetFps = 0, Title = "sandbox benchmark" }, out var opened))
-            throw new InvalidOperationException("the window did not open");
-        session = opened;
-        for (int i = 0; i < 60; i++) session.Step();
     }
 
     /// <summary>One frame: game step, drawing and present.</summary>
     [Benchmark]
-    public void DrawFrame() => session?.Step();
+    public void DrawFrame() => window?.Step();
 
     /// <summary>Closes the window.</summary>
     [GlobalCleanup]
     public void Cleanup()
     {
-        session?.Dispose();
-        session = null;
-        if (dataDir.Length > 0 && Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
+        window?.Dispose();
+        window = null;
     }
 }

@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Hollowfield.Platform;
-
+using Hollowfield.TestSupport;
 
 namespace Hollowfield.Bench;
 

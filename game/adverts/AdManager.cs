@@ -9,7 +9,7 @@ namespace Hollowfield.Game;
 /// (the first one wins, later copies destroy their object) and survives every scene load. No operation fails when no
 /// advert is ready, and without the advert service every callback still runs at once.
 /// </summary>
-public sealed partial class AdManager : Component, IAdverts, IAdvertManager
+public sealed partial class AdManager : Component, IAdverts
 {
     /// <summary>The registered manager; the first one created wins.</summary>
     public static AdManager? AdManagerComponent;
@@ -61,7 +61,6 @@ public sealed partial class AdManager : Component, IAdverts, IAdvertManager
             }
         }
         SubsystemLinks.Register(this);
-        AdvertManagers.Register(this);
         if (Transform.Parent != null) Transform.SetParent(null, keepWorld: true);
         Engine.KeepAcrossLoads(Object);
     }

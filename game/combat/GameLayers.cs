@@ -19,7 +19,7 @@ public sealed class GameLayers
         MetalTag = "Metal", GlassTag = "Glass", StoneTag = "Stone", DirtTag = "Dirt", WaterTag = "Water", NoHitMarkTag = "NoHitMark",
         PickUpTag = "PickUp";
 
-    // navigation area names as the navigation mesh gives them
+    // navigation area names as the settings give them
     public const string WalkableAreaName = "Walkable", JumpAreaName = "Jump", JumpHumanAreaName = "JumpHuman", ClimbAreaName = "Climb",
         ClimbHumanAreaName = "ClimbHuman", ClimbNativeAreaName = "ClimbNative", AirAreaName = "Air", WaterAreaName = "Water";
 
@@ -33,11 +33,27 @@ public sealed class GameLayers
         (PlayerLeanName, 20), (FadeName, 14),
     };
 
+    // the area layout the game ships with, for settings that name no areas
+    static readonly string[] UsualNavAreas =
+    {
+        WalkableAreaName, "Not Walkable", JumpAreaName, JumpHumanAreaName, ClimbAreaName, ClimbHumanAreaName, ClimbNativeAreaName,
+        AirAreaName, WaterAreaName, "WaterGetOut",
+    };
+
+    // the pairs the player keeps apart (his parts, his lean collider, debris), as the shipped settings list them
+    static readonly (int, int)[] UsualIgnoredPairs = { (11, 12), (12, 12), (8, 2), (8, 13), (8, 12), (8, 11), (8, 10) };
+
+    /// <summary>
+    /// Layer pairs that never collide, which the player applies when he starts: the settings' list, or, for settings
+    /// without a layer table, the usual pairs.
+    /// </summary>
+    public readonly IReadOnlyList<(int a, int b)> IgnoredPairs;
+
     /// <summary>Layer numbers; −1 when the name is missing and its usual slot is taken.</summary>
     public readonly int Default, Breakable, NoMarks, Player, Enemy, Water, PlayerLean, Fade;
 
     /// <summary>Navigation area bits of the link kinds an enemy may be kept off, from the navigation area names; 0 when a name is unknown.</summary>
-    public readonly int JumpArea, JumpHumanArea, ClimbArea, ClimbHumanArea, ClimbNativeArea, AirArea, WaterArea;
+    public readonly int WalkableArea, JumpArea, JumpHumanArea, ClimbArea, ClimbHumanArea, ClimbNativeArea, AirArea, WaterArea;
 
     /// <summary>Every layer a standard ray sees except the player's two (his body and his lean collider).</summary>
     public int WithoutPlayerMask => PhysicsWorld.StandardRayMask & ~(Bit(Player) | Bit(PlayerLean));
@@ -72,18 +88,21 @@ public sealed class GameLayers
         bool builtIn = true;
         for (int i = 1; i < settings.Layers.Length; i++) builtIn &= string.IsNullOrEmpty(settings.Layers[i]);
         var problems = builtIn ? LogLevel.Info : LogLevel.Error;
+        IgnoredPairs = builtIn ? UsualIgnoredPairs : settings.IgnoredLayerPairs.ConvertAll(pair => (pair[0], pair[1]));
         if (missing.Count > 0)
             engine.Log.Write(problems, $"Layers: the settings name no layer {string.Join(", ", missing)}; the usual number is used where it is free, else none.");
 
+        // settings without an area table mean the usual area layout, as with layers
+        var areas = settings.HasBuiltInNavAreas ? UsualNavAreas : settings.NavAreas;
         var unknownAreas = new List<string>();
-        AreaBit(WalkableAreaName, unknownAreas);
-        JumpArea = AreaBit(JumpAreaName, unknownAreas);
-        JumpHumanArea = AreaBit(JumpHumanAreaName, unknownAreas);
-        ClimbArea = AreaBit(ClimbAreaName, unknownAreas);
-        ClimbHumanArea = AreaBit(ClimbHumanAreaName, unknownAreas);
-        ClimbNativeArea = AreaBit(ClimbNativeAreaName, unknownAreas);
-        AirArea = AreaBit(AirAreaName, unknownAreas);
-        WaterArea = AreaBit(WaterAreaName, unknownAreas);
+        WalkableArea = AreaBit(areas, WalkableAreaName, unknownAreas);
+        JumpArea = AreaBit(areas, JumpAreaName, unknownAreas);
+        JumpHumanArea = AreaBit(areas, JumpHumanAreaName, unknownAreas);
+        ClimbArea = AreaBit(areas, ClimbAreaName, unknownAreas);
+        ClimbHumanArea = AreaBit(areas, ClimbHumanAreaName, unknownAreas);
+        ClimbNativeArea = AreaBit(areas, ClimbNativeAreaName, unknownAreas);
+        AirArea = AreaBit(areas, AirAreaName, unknownAreas);
+        WaterArea = AreaBit(areas, WaterAreaName, unknownAreas);
         if (unknownAreas.Count > 0)
             engine.Log.Error($"Layers: the navigation areas name no {string.Join(", ", unknownAreas)}; enemies cannot be kept off those links.");
 
@@ -105,9 +124,9 @@ public sealed class GameLayers
         return free ? usual : -1;
     }
 
-    static int AreaBit(string name, List<string> unknown)
+    static int AreaBit(string[] areas, string name, List<string> unknown)
     {
-        int index = NavAreas.IndexOf(name);
+        int index = Array.IndexOf(areas, name);
         if (index is >= 0 and < 32) return 1 << index;
         unknown.Add(name);
         return 0;

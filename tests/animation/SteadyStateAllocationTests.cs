@@ -38,9 +38,7 @@ public class SteadyStateAllocationTests
         });
         engine.Scenes.LoadNow(0);
         var stepper = new Stepper(engine);
-        stepper.Step(300);                                  // warm up: paths and pools grow, JIT settles
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        stepper.Step(600);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // warm up: paths and pools grow, JIT settles
+        SteadyFrames.AssertAllocateNothing(stepper, warmUpFrames: 300, measuredFrames: 600);
     }
 }

@@ -40,24 +40,21 @@ public class MixAllocationTests
         var stepper = new Stepper(engine);
         var spectrum = new float[4096];
 
-        void Frames(int n)
+        int f = 0;
+        void Frame()
         {
-            for (int f = 0; f < n; f++)
-            {
-                var s = sources[f % sources.Count];
-                s.PlayOnce(shot, 0.5f);
-                if (f % 10 == 0) sources[(f + 5) % sources.Count].PlayAt(engine.Time.AudioNow + 0.05);
-                if (f % 60 == 0) mixer.BlendToSnapshot(f % 120 == 0 ? "Loud" : "Quiet", 0.5f);
-                if (f % 30 == 0) { mixer.PauseAll(); mixer.ResumeAll(); }
-                s.ReadSpectrum(spectrum);
-                stepper.Step(1);
-            }
+            var s = sources[f % sources.Count];
+            s.PlayOnce(shot, 0.5f);
+            if (f % 10 == 0) sources[(f + 5) % sources.Count].PlayAt(engine.Time.AudioNow + 0.05);
+            if (f % 60 == 0) mixer.BlendToSnapshot(f % 120 == 0 ? "Loud" : "Quiet", 0.5f);
+            if (f % 30 == 0) { mixer.PauseAll(); mixer.ResumeAll(); }
+            s.ReadSpectrum(spectrum);
+            stepper.Step(1);
+            f++;
         }
 
-        Frames(240); // warm up: pools and lists grow, the JIT settles
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(600);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // warm up: pools and lists grow, the JIT settles
+        SteadyFrames.AssertAllocateNothing(warmUpFrames: 240, measuredFrames: 600, Frame);
         Assert.True(mixer.VoiceCount >= 32);
     }
 }

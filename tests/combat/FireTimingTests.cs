@@ -1,4 +1,4 @@
-using Hollowfield.Bench;
+using Hollowfield.TestSupport;
 using Hollowfield.Game;
 using Hollowfield.Platform;
 using Xunit;

@@ -35,3 +35,20 @@ public sealed class TestWeaponPickup : Component, IWeaponPickup
     bool IWeaponPickup.RemoveOnUse => removeOnUse;
     void IWeaponPickup.RemoveAfter(float waitTime) => Engine.Destroy(Object, waitTime);
 }
+
+public sealed class TestAdverts : Component, IAdverts
+{
+    public int deaths, interstitialRequests;
+
+    public void IncreaseCounter() => deaths++;
+    public void RequestInterstitial() => interstitialRequests++;
+    public void ShowInterstitial() { }
+    public void ShowInterstitialSafe(Action? onAdClosed) => onAdClosed?.Invoke();
+}
+
+public sealed class TestReviveOffer : Component, IReviveOffer
+{
+    public int deaths;
+
+    public void Die() => deaths++;
+}

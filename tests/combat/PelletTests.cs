@@ -1,4 +1,4 @@
-using Hollowfield.Bench;
+using Hollowfield.TestSupport;
 using System.Numerics;
 using Hollowfield.Game;
 using Hollowfield.Platform;

@@ -55,23 +55,26 @@ public class PlayerHudTests
         Assert.False((thirst ? rig.HungerLabel : rig.ThirstLabel).Object.ActiveSelf);   // the unused need stays hidden
     }
 
-    public static TheoryData<string, float, int, double, bool, int> Markers => new()
+    public static TheoryData<string, float, double[], bool, int> Markers => new()
     {
-        // label, melee swing delay, hits, seconds between them, marker lit, marker sounds
-        { "one hit lights the marker", 0f, 1, 0.1, true, 1 },
-        { "pellets of one shot light it once", 0f, 6, 0, true, 1 },
-        { "each new hit sounds again", 0f, 2, 0.1, true, 2 },
-        { "a melee weapon lights nothing", 0.4f, 1, 0.1, false, 0 },
+        // label, melee swing delay, seconds between one hit and the next, marker lit, marker sounds
+        { "one hit lights the marker", 0f, [], true, 1 },
+        { "pellets of one shot light it once", 0f, [0, 0, 0, 0, 0], true, 1 },
+        { "two hits 0.1 s apart sound once", 0f, [0.1], true, 1 },
+        { "a string of hits 0.2 s apart keeps one marker lit", 0f, [0.2, 0.2, 0.2], true, 1 },
+        { "a hit after 0.3 s without one sounds again", 0f, [0.4], true, 2 },
+        { "a melee weapon lights nothing", 0.4f, [0.1], false, 0 },
     };
 
     [Theory, MemberData(nameof(Markers))]
-    public void Hits_light_the_marker_for_0_3_s_with_one_sound_per_hit(string label, float swingDelay, int hits, double gap, bool lit, int sounds)
+    public void Hits_light_the_marker_until_0_3_s_pass_without_one(string label, float swingDelay, double[] gaps, bool lit, int sounds)
     {
         var rig = new LifeRig(label, r => r.Weapon.meleeSwingDelay = swingDelay);
-        for (int i = 0; i < hits; i++)
+        rig.Player.UpdateHitTime();
+        foreach (double gap in gaps)
         {
-            rig.Player.UpdateHitTime();
             if (gap > 0) rig.StepSeconds(gap);
+            rig.Player.UpdateHitTime();
         }
         rig.Stepper.Step();
         Assert.Equal(lit, rig.Hitmarker.enabled);
@@ -191,14 +194,50 @@ public class PlayerHudTests
         Assert.Equal(HelpText.Prompt, rig.HelpLabel.text);
         rig.Input.Press("Help");
         rig.Stepper.Step();
-        Assert.True(rig.HelpLabel.enabled);
+        Assert.False(rig.HelpLabel.enabled);                // the first press loads the list hidden
         Assert.Equal(26, rig.HelpLabel.text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
         Assert.StartsWith("Mouse 1 : fire weapon\n", rig.HelpLabel.text);
         Assert.EndsWith("Tab : Pause\n", rig.HelpLabel.text);
+        Assert.Equal(1f, rig.HelpLabel.color.A);
+        rig.Stepper.Step();
+        rig.Input.Press("Help");
+        rig.Stepper.Step();
+        Assert.True(rig.HelpLabel.enabled);
         rig.Stepper.Step();
         rig.Input.Press("Help");
         rig.Stepper.Step();
         Assert.False(rig.HelpLabel.enabled);
+    }
+
+    public static TheoryData<string, bool, int, bool> HelpPresses => new()
+    {
+        // label, prompt faded first, presses of the help button, key list shown
+        { "the press on the prompt only loads the list", false, 1, false },
+        { "the second press opens it", false, 2, true },
+        { "the third closes it", false, 3, false },
+        { "the fourth opens it again", false, 4, true },
+        { "after the fade the first press opens it", true, 1, true },
+        { "after the fade the second press closes it", true, 2, false },
+    };
+
+    [Theory, MemberData(nameof(HelpPresses))]
+    public void Each_later_help_press_toggles_the_key_list(string label, bool faded, int presses, bool shown)
+    {
+        var rig = new LifeRig(label);
+        if (faded)
+        {
+            rig.Walker.inputY = 1f;
+            rig.StepSeconds(6.5);
+            Assert.True(rig.Help.fadeState);
+        }
+        for (int i = 0; i < presses; i++)
+        {
+            rig.Input.Press("Help");
+            rig.Stepper.Step();
+            rig.Stepper.Step();                             // the button comes up between presses
+        }
+        Assert.Equal(shown, rig.HelpLabel.enabled);
+        Assert.Equal(HelpText.KeyList, rig.HelpLabel.text);
     }
 
     [Fact]

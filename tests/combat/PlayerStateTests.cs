@@ -214,9 +214,7 @@ public class PlayerAllocationTests
     {
         var rig = new LifeRig("steady", r => { r.Player.usePlayerHunger = true; r.Player.usePlayerThirst = true; },
             r => r.Box("Crate", 1.5f, "Usable"));
-        rig.Stepper.Step(150);                          // warm up: the level-start fade has ended
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        rig.Stepper.Step(240);                          // ends before the first hunger tick, so no text changes
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // the warm-up outlasts the level-start fade; the measured frames end before the first hunger tick, so no text changes
+        SteadyFrames.AssertAllocateNothing(rig.Stepper, warmUpFrames: 150, measuredFrames: 240);
     }
 }

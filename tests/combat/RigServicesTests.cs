@@ -1,5 +1,5 @@
 using System.Numerics;
-using Hollowfield.Bench;
+using Hollowfield.TestSupport;
 using Hollowfield.Game;
 using Hollowfield.Platform;
 using Xunit;

@@ -1,4 +1,4 @@
-using Hollowfield.Bench;
+using Hollowfield.TestSupport;
 using Xunit;
 
 namespace Hollowfield.Tests.Combat;
@@ -10,12 +10,9 @@ public class ShotAllocationTests
     {
         var range = ShotRange.ShotgunCrowd("crowd");
         range.HoldFire(true);
-        range.Stepper.Step(120);                        // warm up: voices and scratch lists grow, JIT settles
-        int before = range.Weapon.bulletsLeft;
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        range.Stepper.Step(600);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        int before = 0;
+        // warm up: voices and scratch lists grow, JIT settles
+        SteadyFrames.AssertAllocateNothing(range.Stepper, warmUpFrames: 120, measuredFrames: 600, afterWarmUp: () => before = range.Weapon.bulletsLeft);
         Assert.Equal(600, before - range.Weapon.bulletsLeft);     // one shot a frame, so the window measured shots
-        Assert.Equal(0, allocated);
     }
 }

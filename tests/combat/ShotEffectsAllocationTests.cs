@@ -71,16 +71,16 @@ public class ShotEffectsAllocationTests
         rig.Start();
         rig.Mixer.EventLog = null;
         var sizes = new int[4];
+        int shotsBefore = 0;
 
-        rig.Stepper.Step(180);                               // warm up: particle buffers grow, every copy has been used
-        for (int p = 0; p < 4; p++) sizes[p] = rig.Pool.objRegistry[p].pooledObjs.Count;
-        int shotsBefore = spray!.shots;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        rig.Stepper.Step(600);                               // ten seconds at 60 frames a second
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // warm up: particle buffers grow, every copy has been used; then ten seconds at 60 frames a second
+        SteadyFrames.AssertAllocateNothing(rig.Stepper, warmUpFrames: 180, measuredFrames: 600, afterWarmUp: () =>
+        {
+            for (int p = 0; p < 4; p++) sizes[p] = rig.Pool.objRegistry[p].pooledObjs.Count;
+            shotsBefore = spray!.shots;
+        });
 
-        Assert.Equal(6000, spray.shots - shotsBefore);
+        Assert.Equal(6000, spray!.shots - shotsBefore);
         for (int p = 0; p < 4; p++) Assert.Equal(sizes[p], rig.Pool.objRegistry[p].pooledObjs.Count);
-        Assert.Equal(0, allocated);
     }
 }

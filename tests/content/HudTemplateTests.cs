@@ -121,6 +121,9 @@ public class HudTemplateTests
     public void F1_opens_the_key_list_on_the_help_line_and_its_shadow()
     {
         var rig = new HudRig("help");
+        rig.Input.Press("Help");                            // the first press loads the list hidden
+        rig.Stepper.Step();
+        rig.Stepper.Step();
         rig.Input.Press("Help");
         rig.Stepper.Step();
         foreach (var name in new[] { "Help", "Help Shadow" })

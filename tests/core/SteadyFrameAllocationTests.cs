@@ -1,4 +1,4 @@
-using Hollowfield.Bench;
+using Hollowfield.TestSupport;
 using Hollowfield.Platform;
 using Xunit;
 
@@ -16,12 +16,8 @@ public class SteadyFrameAllocationTests
         // a destroy far off keeps the timed-destroy check running every frame
         stepper.Engine.Destroy(stepper.Engine.CreateObject("Doomed"), 1000f);
 
-        stepper.Step(120);                                  // warm up: lists grow, the JIT settles
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        stepper.Step(600);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        // warm up: lists grow, the JIT settles
+        SteadyFrames.AssertAllocateNothing(stepper, warmUpFrames: 120, measuredFrames: 600);
         // the scene really was busy: every kind of wait and the repeated call kept going
         var pulses = new List<Pulse>();
         stepper.Engine.FindAll(pulses);
@@ -32,12 +28,15 @@ public class SteadyFrameAllocationTests
     }
 
     [Fact]
-    public void The_frame_benchmark_runs_a_frame()
+    public void The_frame_benchmark_crowd_runs_its_frames()
     {
-        var bench = new FrameBenchmarks();
-        bench.Setup();
-        bench.Frame();
-        bench.BareLoop();
-        Assert.Equal(121, bench.Engine.Time.Frame);
+        // the frame benchmark's crowd: 10,000 bobbers, warmed up 120 frames, then one measured frame
+        var stepper = CrowdScene.Load(10_000, busy: false);
+        var bobbers = new List<Bobber>();
+        stepper.Engine.FindAll(bobbers);
+        stepper.Step(121);
+        Assert.Equal(10_000, bobbers.Count);
+        Assert.Equal(121, stepper.Engine.Time.Frame);
+        Assert.All(bobbers, b => Assert.NotEqual(0f, b.Transform.LocalPosition.Y));
     }
 }

@@ -31,13 +31,12 @@ public class AllocationTests
         rig.Script.SetHeld("Fire", true);
         rig.Script.SetAxis("Joystick Look X", 0.3f);
         rig.Script.HoldPointerNormalised(0.1f, 0.8f, 100000); // on the stick
-        rig.Step(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < 300; f++)
+        rig.Step(120);                                        // warm up with the mouse still
+        // the mouse moves from the first measured frame, so its first moves are measured too
+        SteadyFrames.AssertAllocateNothing(warmUpFrames: 0, measuredFrames: 300, () =>
         {
             rig.Script.MoveMouse(new(1, 1));
             rig.Step();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        });
     }
 }

@@ -12,9 +12,7 @@ public class AllocationTests
         s.Hold("Forward");
         s.Hold("Lean Left");
         s.Input.SetAxis("Mouse X", 0.2f);
-        s.Stepper.Step(120);                                                          // warm up: pools grow, JIT settles
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        s.Stepper.Step(600);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // warm up: pools grow, JIT settles
+        SteadyFrames.AssertAllocateNothing(s.Stepper, warmUpFrames: 120, measuredFrames: 600);
     }
 }

@@ -124,16 +124,13 @@ public class SteadyStateTests
             scene.Stepper.Step();
         }
 
-        for (int i = 0; i < 600; i++) Frame(); // warm up: lists grow, the solver's contact pools fill, the stack falls asleep
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1200; i++) Frame();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // warm up: lists grow, the solver's contact pools fill, the stack falls asleep
+        SteadyFrames.AssertAllocateNothing(warmUpFrames: 600, measuredFrames: 1200, Frame);
 
         Assert.True(looker.seen > 0);
         Assert.True(walker.IsOnGround);
         var counters = new List<Counter>();
         scene.Engine.FindAll(counters);
         Assert.All(counters, c => Assert.True(c.calls > 0, $"{c.Object.Name} heard no contacts"));
-        Assert.Equal(0, allocated);
     }
 }

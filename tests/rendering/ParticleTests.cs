@@ -133,9 +133,6 @@ public class ParticleTests
     public void A_busy_fountain_allocates_nothing_per_frame()
     {
         var rig = new Rig("allocation", e => { e.emissionRate = 2000f; e.maxParticles = 10_000; e.gravityScale = 1f; e.coneAngle = 30f; });
-        rig.Stepper.Step(40);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        rig.Stepper.Step(100);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        SteadyFrames.AssertAllocateNothing(rig.Stepper, warmUpFrames: 40, measuredFrames: 100);
     }
 }

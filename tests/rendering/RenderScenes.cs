@@ -24,7 +24,7 @@ sealed class RecordingSceneBackend : IRenderBackend
     public bool SaveScreenshot(string path) => false;
 }
 
-/// <summary>Small rendering scenes built in code, shared by the headless tests, the window tests and the benchmarks.</summary>
+/// <summary>Small rendering scenes built in code, shared by the headless tests and the window tests.</summary>
 static class RenderScenes
 {
     /// <summary>An engine with the rendering modules (view settings, particles, render world) and a log sink.</summary>

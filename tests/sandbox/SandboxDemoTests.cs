@@ -134,14 +134,8 @@ public class SandboxDemoTests
     public void Steady_frames_of_the_sandbox_allocate_nothing()
     {
         using var sandbox = new ShippedSandbox();
-        // a minute of wandering: path and contact lists grow to the longest they need
-        sandbox.Stepper.Step(60 * 60);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        sandbox.Stepper.Step(30 * 60);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        // a minute of wandering warms up: path and contact lists grow to the longest they need
+        SteadyFrames.AssertAllocateNothing(sandbox.Stepper, warmUpFrames: 60 * 60, measuredFrames: 30 * 60);
     }
 
     public static TheoryData<string, string, AdvertKind> AdvertKeyRows => new()

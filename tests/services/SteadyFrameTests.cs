@@ -36,18 +36,9 @@ public class SteadyFrameTests
         var banner = ads.CreateBanner("test-banner");
         banner.Load(AdvertRequest.Empty);
 
-        host.Step(120);                                  // warm up: lists grow, the JIT settles
-        Assert.True(blender!.IsBlending && ads.IsOverlayOpen && banner.IsShown);
-        // a steady frame allocates nothing; in a busy test run the runtime now and then allocates once on this
-        // thread for its own reasons (seen as a lone 400 bytes), so a second window must confirm a leak
-        long allocated = 0;
-        for (int window = 0; window < 2; window++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            host.Step(600);
-            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (allocated == 0) break;
-        }
-        Assert.Equal(0, allocated);
+        // warm up: lists grow, the JIT settles. A steady frame allocates nothing; in a busy test run the runtime now and
+        // then allocates once on this thread for its own reasons (seen as a lone 400 bytes), so a second window must confirm a leak
+        SteadyFrames.AssertAllocateNothing(warmUpFrames: 120, measuredFrames: 600, () => host.Step(1),
+            afterWarmUp: () => Assert.True(blender!.IsBlending && ads.IsOverlayOpen && banner.IsShown), windows: 2);
     }
 }

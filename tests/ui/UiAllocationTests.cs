@@ -46,9 +46,7 @@ public class UiAllocationTests
         scene.Engine.Renderer = new RecordingRenderer();
         scene.Pointer.Position = new Vector2(640, 360);
 
-        scene.Stepper.Step(120);                                   // warm up: lists grow, caches fill
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        scene.Stepper.Step(600);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // warm up: lists grow, caches fill
+        SteadyFrames.AssertAllocateNothing(scene.Stepper, warmUpFrames: 120, measuredFrames: 600);
     }
 }

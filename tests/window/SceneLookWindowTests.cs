@@ -211,20 +211,6 @@ public sealed class SceneLookWindowTests : IDisposable
         Assert.True(Brightness(half, Width - 2, Height - 2) > 150, "the bottom-right corner is not scene");
     }
 
-    /// <summary>Notes the bytes this thread allocated at two frames of a run.</summary>
-    sealed class AllocationProbe : Component
-    {
-        public const int From = 30, To = 90;
-        public long atFrom, atTo;
-        int frames;
-        protected internal override void OnFrame()
-        {
-            frames++;
-            if (frames == From) atFrom = GC.GetAllocatedBytesForCurrentThread();
-            if (frames == To) atTo = GC.GetAllocatedBytesForCurrentThread();
-        }
-    }
-
     /// <summary>Sweeps a blend-shape weight every frame, so the morphed mesh is re-sent each frame.</summary>
     sealed class Sweeper : Component
     {
@@ -235,7 +221,7 @@ public sealed class SceneLookWindowTests : IDisposable
     [WindowFact]
     public void A_steady_frame_with_every_effect_allocates_nothing()
     {
-        AllocationProbe? probe = null;
+        SteadyFrameProbe? probe = null;
         var (engine, view, log) = RenderScenes.CreateEngine();
         view.Fog.Enabled = true;
         view.RenderScaleFactor = 0.5f;
@@ -251,14 +237,14 @@ public sealed class SceneLookWindowTests : IDisposable
             var sprite = e.CreateObject("Sprite").AddComponent<SpriteQuad>();
             sprite.Transform.LocalPosition = new Vector3(-1f, 1f, 0f);
             e.CreateObject("Flash").AddComponent<ScreenOverlay>().color = new Platform.Color(1f, 0f, 0f, 0.2f);
-            probe = e.CreateObject("Probe").AddComponent<AllocationProbe>();
+            probe = e.CreateObject("Probe").AddComponent<SteadyFrameProbe>();
         });
         Assert.True(engine.Scenes.LoadNow(0));
 
-        var result = WindowHost.Run(engine, new WindowSettings { Width = 160, Height = 120, TargetFps = 0 }, frameLimit: AllocationProbe.To + 5);
+        var result = WindowHost.Run(engine, new WindowSettings { Width = 160, Height = 120, TargetFps = 0 }, frameLimit: probe!.LastFrame + 5);
 
         Assert.True(result.Opened, string.Join(" | ", log.Lines));
         Assert.Empty(log.At(LogLevel.Error));
-        Assert.Equal(0, probe!.atTo - probe.atFrom);
+        probe.AssertAllocatedNothing();
     }
 }

@@ -154,21 +154,6 @@ public class WindowDrawingTests : IDisposable
         Assert.Equal(((byte)255, (byte)0, (byte)0), png[0, 0]);
     }
 
-    /// <summary>Notes the bytes this thread allocated at two frames of a run.</summary>
-    sealed class AllocationProbe : Component
-    {
-        public const int From = 30, To = 90;
-        public long atFrom, atTo;
-        int frames;
-
-        protected internal override void OnFrame()
-        {
-            frames++;
-            if (frames == From) atFrom = GC.GetAllocatedBytesForCurrentThread();
-            if (frames == To) atTo = GC.GetAllocatedBytesForCurrentThread();
-        }
-    }
-
     [WindowFact]
     public void A_steady_window_frame_allocates_nothing()
     {
@@ -176,21 +161,21 @@ public class WindowDrawingTests : IDisposable
         var log = new CapturingLogSink();
         engine.Log.AddSink(log);
         engine.AddModule(new RenderWorld());
-        AllocationProbe? probe = null;
+        SteadyFrameProbe? probe = null;
         engine.Scenes.Add("allocation fixture", e =>
         {
             BuildFixture(e);
             // more lights than the shader takes: the warning about it must not cost a string every frame
             for (int i = 0; i < 8; i++) e.CreateObject("Extra Lamp").AddComponent<Light>().kind = LightKind.Point;
-            probe = e.CreateObject("Probe").AddComponent<AllocationProbe>();
+            probe = e.CreateObject("Probe").AddComponent<SteadyFrameProbe>();
         });
         Assert.True(engine.Scenes.LoadNow(0));
 
         // the first frames warm up: lists grow, the JIT settles
-        var result = WindowHost.Run(engine, new WindowSettings { Width = 160, Height = 120, TargetFps = 0 }, frameLimit: AllocationProbe.To + 5);
+        var result = WindowHost.Run(engine, new WindowSettings { Width = 160, Height = 120, TargetFps = 0 }, frameLimit: probe!.LastFrame + 5);
 
         Assert.True(result.Opened);
-        Assert.Equal(0, probe!.atTo - probe.atFrom);
+        probe.AssertAllocatedNothing();
         Assert.Equal(1, log.Count("only the first 8 are drawn"));
     }
 
@@ -201,7 +186,7 @@ public class WindowDrawingTests : IDisposable
         var stdout = new StringWriter();
         var stderr = new StringWriter();
 
-        int code = App.Program.Run(["--frames", "10", "--screenshot", shot], stdout, stderr);
+        int code = App.Program.Run(["--scene", "Sandbox", "--frames", "10", "--screenshot", shot], stdout, stderr);
 
         Assert.True(code == 0, stderr.ToString());
         Assert.DoesNotContain("ERROR", stderr.ToString());

@@ -34,7 +34,7 @@ public sealed class AdvertLevel : IDisposable
     public readonly ScriptedInput Input = new();
     public readonly CapturingLogSink Log = new();
     public readonly AdvertService Ads;
-    public readonly FakeDeviceProbe Device = new();
+    readonly DeviceInfo device;
     public readonly LevelSetup Setup;
     public int SceneLoads;
 
@@ -44,7 +44,8 @@ public sealed class AdvertLevel : IDisposable
         Assert.True(GameFolders.TryFindContent(out string content));
         Assert.True(EngineSetup.TryCreate(content, dataDir, seed, withDevices: false, Log, out Engine, out string error), error);
         Engine.Input.Source = Input;
-        Engine.AddModule(new DeviceInfo(Device));
+        // the app's setup may already carry the device facts; reachability is scripted through its overrides
+        device = Engine.TryGetModule(out DeviceInfo found) ? found : Engine.AddModule(new DeviceInfo(new FakeDeviceProbe()));
         Assert.True(Engine.TryGetModule(out Ads));
         // headless adverts close themselves after 4 s; loads take 0.5 s
         adverts?.Invoke(Ads);
@@ -57,6 +58,13 @@ public sealed class AdvertLevel : IDisposable
         Assert.True(Engine.Scenes.LoadNow(level), string.Join(" | ", Log.Lines));
         Stepper = new Stepper(Engine);
         Stepper.Step();
+    }
+
+    /// <summary>Whether the device counts the internet as reachable.</summary>
+    public bool Online
+    {
+        get => device.IsInternetReachable;
+        set => device.Overrides.IsInternetReachable = value;
     }
 
     public AdManager Manager => AdManager.AdManagerComponent ?? throw new InvalidOperationException("no advert manager");

@@ -122,8 +122,8 @@ public class DeathCounterTests
             Manager = false, Player = false, Revive = false,
             Extra = e => e.CreateObject("Consent").AddComponent<ConsentManager>(),
         }, s => s.Settings.InitialConsentState = ConsentState.Needed);
-        level.Stepper.Step(3);
-        Assert.True(level.Ads.IsOverlayOpen);
+        // without the manager's option the answers come from a worker thread and are handed to the main thread
+        level.Stepper.RunUntil(() => level.Ads.IsOverlayOpen, 120, "the consent form");
         Assert.False(level.Ads.IsInitialised);
         Assert.NotNull(level.Engine.FindFirst<ConsentManager>()!._consentForm);
     }

@@ -18,7 +18,7 @@ public class ReviveTests
     public void An_offer_is_made_only_where_the_level_allows_it_and_online(string label, bool blockRevive, bool online, bool offered)
     {
         using var level = new AdvertLevel(new LevelSetup { BlockRevive = blockRevive });
-        level.Device.IsInternetReachable = online;
+        level.Online = online;
         level.Stepper.StepSeconds(1);
         int loads = level.SceneLoads;
         level.Kill();
@@ -154,7 +154,7 @@ public class ReviveTests
     public void A_scene_reward_fires_its_event_only_online_and_always_loads_the_next(string label, bool online, int fired)
     {
         using var level = new AdvertLevel(new LevelSetup { BlockRevive = true });
-        level.Device.IsInternetReachable = online;
+        level.Online = online;
         int events = 0;
         level.Dispatcher.OnGiveReward.AddListener(() => events++);
         level.Dispatcher.RewardValue(2);

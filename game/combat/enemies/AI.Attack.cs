@@ -155,17 +155,8 @@ public sealed partial class AI
     }
 
     /// <summary>Degrees between the facing and the level line from the eyes to where the target was last aimed at.</summary>
-    float FacingAngle()
-    {
-        var forward = Transform.Forward;
-        var eye = Transform.Position + Transform.Up * eyeHeight;
-        var to = lastVisibleTargetPosition - eye;
-        to.Y = 0f;
-        float lf = forward.Length(), lt = to.Length();
-        if (lf < 1e-6f || lt < 1e-6f) return 0f;
-        float cos = Math.Clamp(Vector3.Dot(forward, to) / (lf * lt), -1f, 1f);
-        return MathF.Acos(cos) * 180f / MathF.PI;
-    }
+    float FacingAngle() =>
+        SightLine.LevelAngleDegrees(Transform.Forward, Transform.Position + Transform.Up * eyeHeight, lastVisibleTargetPosition);
 
     /// <summary>One attack: the animation, the weapon firing after a delay, and the recovery.</summary>
     public IEnumerator<Wait> Shoot()

@@ -109,11 +109,11 @@ public sealed partial class AI
         var eye = Transform.Position + upVec * eyeHeight;
         var aim = target!.Position + target.Up * targetEyeHeight;
         targetPos = aim;
-        var offset = aim - eye;
-        targetDistance = offset.Length();
-        targetDirection = targetDistance < 0.00001f ? Vector3.Zero : offset / targetDistance;
+        var sight = new SightLine(eye, aim);
+        targetDistance = sight.Distance;
+        targetDirection = sight.Direction;
 
-        if (targetDistance > attackRangeAmt)
+        if (sight.IsLongerThan(attackRangeAmt))
         {
             sightBlocked = true;
             targetVisible = false;
@@ -125,9 +125,7 @@ public sealed partial class AI
         physics?.CastRayAll(eye, targetDirection, hits, targetDistance, searchMask, TriggerQuery.Exclude);
         sightBlocked = false;
 
-        bool playerLike = IsPlayerOrLean(target);
-        if (!huntPlayer && now > timeout && now > attackedTime + 6f && playerLike && !heardPlayer
-            && Vector3.Dot(targetDirection, Transform.Forward) < viewDotLimit)
+        if (IsOffGuard(now) && sight.IsOutsideCone(Transform.Forward, viewDotLimit))
         {
             sightBlocked = true;
             playerIsBehind = true;
@@ -152,6 +150,10 @@ public sealed partial class AI
         }
         targetVisible = false;
     }
+
+    /// <summary>Unalarmed and looking for the player: only then does the character see no further than its view cone.</summary>
+    bool IsOffGuard(float now) =>
+        !huntPlayer && now > timeout && now > attackedTime + 6f && IsPlayerOrLean(target) && !heardPlayer;
 
     bool SightRayBlocked()
     {

@@ -108,12 +108,14 @@ public sealed partial class HelpText : Component
         if (text == null) return;
         if (initialHide)
         {
+            // the list is loaded hidden; the press that dismissed the prompt is spent, so the next one opens it
             text.text = KeyList;
             text.enabled = false;
             text.color = text.color with { A = 1f };
             initialHide = false;
+            helpTextState = !helpPress;
+            return;
         }
-        // the press that dismissed the prompt also opens the list, so F1 always answers at once
         if (helpPress && helpTextState)
         {
             helpTextEnabled = !helpTextEnabled;

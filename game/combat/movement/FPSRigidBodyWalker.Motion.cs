@@ -365,17 +365,9 @@ public sealed partial class FPSRigidBodyWalker
             return;
         }
         float pitch = SmoothMouseLookComponent?.inputY ?? 0f;
-        if (climbing)
-        {
-            verticalSpeedAmt = Math.Clamp(0.25f * climbSpeed * pitch / 48f + 0.2f, -climbSpeed, climbSpeed);
-        }
-        else
-        {
-            if (!belowWater) verticalSpeedAmt = pitch < -55f ? 1f - swimSpeed * MathF.Abs(pitch / 48f) : 0f;
-            else if (pitch <= -15f && groundFound) verticalSpeedAmt = 0f;
-            else verticalSpeedAmt = swimSpeed * pitch / 48f + 1f;
-            verticalSpeedAmt = Math.Clamp(verticalSpeedAmt, -swimSpeed, swimSpeed);
-        }
+        verticalSpeedAmt = climbing
+            ? ClimbSwimSpeed.OnLadder(climbSpeed, pitch)
+            : ClimbSwimSpeed.InWater(swimSpeed, pitch, belowWater, groundFound);
         body.Velocity = new Vector3(v.X, verticalSpeedAmt, v.Z);
     }
 

@@ -202,8 +202,9 @@ public sealed partial class FPSPlayer
     /// <summary>Lights the hit marker for a fresh hit.</summary>
     public void UpdateHitTime()
     {
+        // the shown flag is left alone: hits in quick succession keep one marker lit and sound it once, and the
+        // marker re-arms only after 0.3 s without a hit
         hitTime = Time.Now;
-        hitMarkerState = false;
     }
 
     void Regenerate()

@@ -185,13 +185,8 @@ public sealed partial class FPSPlayer : Component, IDamageable
         {
             physics = p;
             // the player's own body parts, its lean collider and the rays that must pass through them
-            p.SetLayersIgnored(11, 12, true);
-            p.SetLayersIgnored(12, 12, true);
-            p.SetLayersIgnored(8, 2, true);
-            p.SetLayersIgnored(8, 13, true);
-            p.SetLayersIgnored(8, 12, true);
-            p.SetLayersIgnored(8, 11, true);
-            p.SetLayersIgnored(8, 10, true);
+            var pairs = GameLayers.Of(Engine).IgnoredPairs;
+            for (int i = 0; i < pairs.Count; i++) p.SetLayersIgnored(pairs[i].a, pairs[i].b, true);
         }
     }
 

@@ -26,8 +26,8 @@ public sealed partial class WeaponBehavior
         if (!IsReady) { RefuseAndRepair(); return; }
         switch (CheckTiming())
         {
-            case Timing.Refuse: return;
-            case Timing.RefuseAndRepair: RefuseAndRepair(); return;
+            case ShotTiming.Answer.Refuse: return;
+            case ShotTiming.Answer.RefuseAndRepair: RefuseAndRepair(); return;
         }
         ReleaseShot();
         if (RestorePool) KestoObjectPool.instance?.RepairPool(objRegIndex);
@@ -55,16 +55,14 @@ public sealed partial class WeaponBehavior
         if (RestorePool) KestoObjectPool.instance?.RepairPool(objRegIndex);
     }
 
-    enum Timing { Release, Refuse, RefuseAndRepair }
+    ShotTiming Timing => new(fireRate, firingPauseMinimumTime, schedulingTime);
 
-    /// <summary>
-    /// Fast weapons keep an even beat on the audio clock so the gunfire does not jitter with the frame rate;
-    /// slow ones, and a stalled audio clock, run on game time.
-    /// </summary>
-    Timing CheckTiming()
+    /// <summary>Picks the clock the shot is timed on, then asks the timing whether the beat lets it leave.</summary>
+    ShotTiming.Answer CheckTiming()
     {
+        var timing = Timing;
         double audioNow = Time.AudioNow;
-        if (audioNow != oldTime && fireRate < 0.3f)
+        if (timing.KeepsAudioBeat(audioNow, oldTime))
         {
             time = audioNow;
             audioDisabled = false;
@@ -79,11 +77,7 @@ public sealed partial class WeaponBehavior
                 audioDisabled = true;
             }
         }
-        if (time < lastFireTime + 0.8 * fireRate) return Timing.Refuse;
-        if (time > lastFireTime + firingPauseMinimumTime) nextFireTime = time;
-        if (Time.Scale < 1f && Time.Now < shootStartTime + fireRate) return Timing.Refuse;
-        if (!(time > nextFireTime - schedulingTime)) return Timing.RefuseAndRepair;
-        return Timing.Release;
+        return timing.Check(time, lastFireTime, ref nextFireTime, timing.HeldBySlowedTime(Time.Scale, Time.Now, shootStartTime));
     }
 
     void ReleaseShot()
@@ -102,8 +96,7 @@ public sealed partial class WeaponBehavior
             else firefx?.PlayOnce(fireSnd, fireVol);
             silentShots = initialSilentShots;
         }
-        lastFireTime = nextFireTime;
-        nextFireTime += fireRate;
+        Timing.Advance(ref lastFireTime, ref nextFireTime);
         if (bulletsToReload != bulletsPerClip)
         {
             bulletsReloaded = 0;
