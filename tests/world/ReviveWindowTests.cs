@@ -120,6 +120,72 @@ public class ReviveWindowTests
         }
     }
 
+    [WindowFact]
+    public void In_the_window_Level1_revives_by_the_stand_in_advert_and_a_second_death_is_given_up()
+    {
+        using var road = new ShippedRoad();
+        Assert.True(road.Engine.Scenes.LoadNow("Splash"), road.Lines);
+        Assert.True(WindowSession.TryOpen(road.Engine, new WindowSettings { Width = 960, Height = 540, TargetFps = 0, Title = "Level1 revive" }, out var window), road.Lines);
+        var shots = new List<string>();
+        try
+        {
+            road.Engine.Input.Source = road.Input;
+            road.Input.ScreenWidth = 960;
+            road.Input.ScreenHeight = 540;
+            road.AwaitScene("Scene1", seconds: 4);
+            road.Click("Level Button 0");
+            road.AwaitScene("Level1");
+            road.Stepper.StepSeconds(2.5);                                     // the level fades in
+            Assert.True(road.Engine.TryGetModule(out AdvertService ads));
+            var revive = PlayerRevive.PlayerReviveComponent!;
+            Assert.NotNull(AdManager.AdManagerComponent!._rewardedAd);
+            // this run sets the scene's re-offer wait aside, so the second death is offered too
+            revive.UseTimerToReward = false;
+            var player = road.Player;
+            shots.Add(Shoot(window, road.Stepper, road.DataDir, "L1-1-alive.png"));
+
+            player.ApplyDamage(10000f, null, false);
+            road.Stepper.StepSeconds(3);
+            Assert.True(revive.GameOverUI!.ActiveSelf);
+            shots.Add(Shoot(window, road.Stepper, road.DataDir, "L1-2-offer.png"));
+
+            road.Click("Revive Button");
+            Assert.True(ads.IsOverlayOpen);
+            road.Stepper.StepSeconds(1);
+            shots.Add(Shoot(window, road.Stepper, road.DataDir, "L1-3-advert.png"));
+            road.Stepper.RunUntil(() => ads.Testing.TryGetButton("Close", out _), 60 * 10, "the advert's close button");
+            Assert.True(ads.Testing.TryGetButton("Close", out var close));
+            Press(road.Input, road.Stepper, new Vector2(close.X + close.Z / 2f, close.Y + close.W / 2f));
+            road.Stepper.StepSeconds(2);
+            Assert.Equal(player.maximumHitPoints, player.hitPoints);
+            Assert.False(revive.GameOverUI.ActiveSelf);
+            shots.Add(Shoot(window, road.Stepper, road.DataDir, "L1-4-revived.png"));
+
+            int loads = 0;
+            road.Engine.Scenes.Loaded += () => loads++;
+            player.ApplyDamage(10000f, null, false);
+            road.Stepper.StepSeconds(3);
+            Assert.True(revive.GameOverUI.ActiveSelf);
+            shots.Add(Shoot(window, road.Stepper, road.DataDir, "L1-5-game-over.png"));
+            road.Click("Give Up Button");
+            road.AwaitScene("Level1");
+            Assert.Equal(1, loads);
+            road.Stepper.StepSeconds(2.5);
+            Assert.True(road.Player.hitPoints >= 1f);
+            shots.Add(Shoot(window, road.Stepper, road.DataDir, "L1-6-restarted.png"));
+            Assert.DoesNotContain(road.Log.At(LogLevel.Error), l => l.Text != "Interstitial ad is not ready yet.");
+        }
+        finally
+        {
+            window.Dispose();
+            if (Environment.GetEnvironmentVariable("HOLLOWFIELD_REVIVE_SHOTS") is { Length: > 0 } keep)
+            {
+                Directory.CreateDirectory(keep);
+                foreach (var shot in shots) File.Copy(shot, Path.Combine(keep, Path.GetFileName(shot)), overwrite: true);
+            }
+        }
+    }
+
     // ground to stand on, a few crates to see, and light
     static void Scenery(Engine e)
     {
