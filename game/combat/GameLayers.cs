@@ -93,7 +93,7 @@ public sealed class GameLayers
             engine.Log.Write(problems, $"Layers: the settings name no layer {string.Join(", ", missing)}; the usual number is used where it is free, else none.");
 
         // settings without an area table mean the usual area layout, as with layers
-        var areas = settings.HasBuiltInNavAreas ? UsualNavAreas : settings.NavAreas;
+        var areas = settings.HasBuiltInNavAreas ? UsualNavAreas : settings.NavAreaNames;
         var unknownAreas = new List<string>();
         WalkableArea = AreaBit(areas, WalkableAreaName, unknownAreas);
         JumpArea = AreaBit(areas, JumpAreaName, unknownAreas);

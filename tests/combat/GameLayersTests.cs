@@ -75,7 +75,7 @@ public class GameLayersTests
     {
         var settings = table == null
             ? ProjectSettings.Load(Path.Combine(HudRig.ContentRoot, ProjectSettings.FileName), new Log())
-            : new ProjectSettings { NavAreas = table };
+            : new ProjectSettings { NavAreaNames = table };
         var engine = new Engine(settings);
         var log = new CapturingLogSink();
         engine.Log.AddSink(log);

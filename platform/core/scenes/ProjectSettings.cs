@@ -15,7 +15,7 @@ public sealed class ProjectSettings
     /// Navigation area names by index (0..31); unnamed areas are empty strings. Index 1 is the area no agent ever
     /// crosses, whatever its name.
     /// </summary>
-    public string[] NavAreas { get; init; } = DefaultNavAreas();
+    public string[] NavAreaNames { get; init; } = DefaultNavAreas();
 
     /// <summary>Layer pairs that never collide at start.</summary>
     public List<int[]> IgnoredLayerPairs { get; init; } = new();
@@ -48,8 +48,8 @@ public sealed class ProjectSettings
     {
         get
         {
-            for (int i = 2; i < NavAreas.Length; i++)
-                if (!string.IsNullOrEmpty(NavAreas[i])) return false;
+            for (int i = 2; i < NavAreaNames.Length; i++)
+                if (!string.IsNullOrEmpty(NavAreaNames[i])) return false;
             return true;
         }
     }
@@ -57,12 +57,12 @@ public sealed class ProjectSettings
     /// <summary>The index of a navigation area name; false when no area has it.</summary>
     public bool TryGetNavArea(string name, out int area)
     {
-        area = Array.IndexOf(NavAreas, name);
+        area = Array.IndexOf(NavAreaNames, name);
         return area >= 0 && name.Length > 0;
     }
 
     /// <summary>The name of an area index, or "" for an unnamed or out-of-range index.</summary>
-    public string NavAreaName(int area) => area >= 0 && area < NavAreas.Length ? NavAreas[area] ?? "" : "";
+    public string NavAreaName(int area) => area >= 0 && area < NavAreaNames.Length ? NavAreaNames[area] ?? "" : "";
 
     /// <summary>The layer number of a name; false when no layer has it.</summary>
     public bool TryGetLayer(string name, out int layer)
@@ -127,7 +127,7 @@ public sealed class ProjectSettings
         for (int i = 0; i < s.Layers.Length; i++)
             if (s.Layers[i] == null) problems.Add($"{file}: layers[{i}]: expected a name (\"\" for an unnamed layer), found null");
             else if (s.Layers[i].Length > 0 && Array.IndexOf(s.Layers, s.Layers[i]) != i) problems.Add($"{file}: layers[{i}]: '{s.Layers[i]}' already names layer {Array.IndexOf(s.Layers, s.Layers[i])}");
-        CheckNames(file, "navAreas", s.NavAreas, problems);
+        CheckNames(file, "navAreaNames", s.NavAreaNames, problems);
         if (s.Tags.Contains(null!)) problems.Add($"{file}: tags: expected names, found null");
         for (int i = 0; i < s.IgnoredLayerPairs.Count; i++)
         {
