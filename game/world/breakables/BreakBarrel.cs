@@ -46,7 +46,7 @@ public sealed class BreakBarrel : Component
         // a capsule of radius 1.7 and height 0.1 is a sphere of radius 1.7
         _helperBodyBUM.AddComponent<CollisionSphere>().radius = 1.7f;
         BarrelChunks.SetActive(true);
-        PlayAudioAtPos.PlayClipAt(xpl, p, 1f);
+        PropSound.OneShotAt(Engine, xpl, p);
         Engine.Destroy(_helperBodyBUM, 0.05f);
     }
 }

@@ -35,7 +35,7 @@ public sealed class BreakToSpawn : Component, IUseTarget
     {
         OnBroken.Fire();
         // a positional one-shot, so the sound outlives the crate whether or not it has a parent
-        PlayAudioAtPos.PlayClipAt(Brokensound, Transform.Position, 1f);
+        PropSound.OneShotAt(Engine, Brokensound, Transform.Position);
         SpawnRandomAmmo();
         if (DestroyThisObject) Engine.Destroy(Object);
     }

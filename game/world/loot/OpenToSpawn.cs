@@ -28,7 +28,7 @@ public sealed class OpenToSpawn : Component, ITriggerReceiver
         OpenBarrel();
         if (OpenOnce) Object.Tag = GameLayers.UntaggedTag;
         // a positional one-shot instead of a new audio source on every use
-        PlayAudioAtPos.PlayClipAt(openSound, Transform.Position, 1f);
+        PropSound.OneShotAt(Engine, openSound, Transform.Position);
         OnOpen.Fire();
     }
 
