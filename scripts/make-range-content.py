@@ -113,6 +113,9 @@ def make_sounds():
     write_wav("impact_metal", twang(0.3, 1400, 12))
     write_wav("impact_flesh", shot(0.14, 0.02, 60, 0.1, 0.3, 13, lowpass=0.8))
     write_wav("impact_blade", click(0.04, 1800) + swish(0.08, 14))
+    # the blast of a barrel, a grenade or a mine: 2 s, since an exploded prop goes only once its sound has ended
+    write_wav("blast", shot(2.0, 0.25, 45, 1.0, 1.0, 15, lowpass=0.5))
+    write_wav("pickup", click(0.05, 1200) + click(0.05, 1800))
 
 
 # ---------------------------------------------------------------- scene objects
@@ -131,9 +134,10 @@ def obj(name, position=(0, 0, 0), rotation=None, scale=None, components=(), chil
     return o
 
 
-def comp(type, id=None, **fields):
+def comp(type, id=None, enabled=True, **fields):
     c = {"type": type}
     if id: c["id"] = id
+    if not enabled: c["enabled"] = False
     if fields: c["fields"] = fields
     return c
 
@@ -294,11 +298,24 @@ def impact_effects():
                                               gravityScale=gravity, startLifetime=0.5, startSize=0.05, startColor=color,
                                               endColor=color + "00", playOnActivation=False, maxParticles=120)])
         children.append(obj(f"{tag} Impact", id=f"{tag.lower()}Impact", children=[burst]))
+    children.append(explosion_effect())
     return obj("Impact Effects", id="impacts", children=children)
+
+
+def explosion_effect():
+    # fire and smoke, each a burst that the explosives' effect emits once where the blast is
+    fire = obj("Fire", components=[comp("ParticleEmitter", emissionRate=60, startSpeed=6, coneAngle=180, gravityScale=-0.2,
+                                        startLifetime=0.5, startSize=0.6, startColor="#FFB040", endColor="#FF402000",
+                                        playOnActivation=False, maxParticles=200)])
+    smoke = obj("Smoke", components=[comp("ParticleEmitter", emissionRate=30, startSpeed=2, coneAngle=180, gravityScale=-0.1,
+                                          startLifetime=2.0, startSize=1.2, startColor="#40382FC0", endColor="#30302800",
+                                          playOnActivation=False, maxParticles=120)])
+    return obj("Explosion", id="explosion", children=[fire, smoke])
 
 
 def effects_fields():
     f = {field: ref(f"{tag.lower()}Impact") for tag, field, *_ in IMPACTS}
+    f["explosion"] = ref("explosion")
     f.update(defaultImpactSounds=[sound("impact_dirt")], stoneImpactSounds=[sound("impact_stone")],
              metalImpactSounds=[sound("impact_metal")], woodImpactSounds=[sound("impact_wood")],
              fleshImpactSounds=[sound("impact_flesh")], glassImpactSounds=[sound("impact_metal")],
@@ -329,9 +346,34 @@ def projectile(name, pieces, size, mass):
 
 
 def dropped(name, number, model):
-    # a dropped weapon: its model, tumbling on the ground where the player threw it
-    return obj(f"Dropped {name}", tag="PickUp", components=[comp("PhysicsBody", mass=2), comp("CollisionBox", size=[0.12, 0.14, 0.5])],
+    # a dropped weapon: its model, tumbling on the ground where the player threw it, and a pickup that gives it back
+    return obj(f"Dropped {name}", tag="Usable", components=[comp("PhysicsBody", mass=2), comp("CollisionBox", size=[0.12, 0.14, 0.5]),
+                                                           comp("WeaponPickup", weaponNumber=number, pickupSound=sound("pickup"),
+                                                                fullSound=sound("click"))],
                children=model(f"dropped{name}"))
+
+
+BOW = next(num for n, num, *_ in WEAPONS if n == "Bow")
+
+
+def arrow():
+    # flies as a trigger; once it sticks, its switched-off ammunition pickup gives the arrow back to the bow
+    a = projectile("Arrow", [
+        shape("Shaft", "Cylinder", "#8A6A44", (0, 0, 0), (0.012, 0.35, 0.012), rotation=(90, 0, 0)),
+        shape("Head", "Box", "#C8CCD0", (0, 0, 0.36), (0.02, 0.02, 0.05))], (0.03, 0.03, 0.75), 0.1)
+    a["components"] += [comp("AmmoPickup", enabled=False, weaponNumber=BOW, objectPoolIndex=POOL_ARROW, ammoToAdd=1,
+                             pickupSound=sound("pickup"), fullSound=sound("click")),
+                        comp("ArrowObject", damage=50, damageAdd=30, waitDuration=30)]
+    return a
+
+
+def thrown_grenade():
+    # its fuse burns from the throw; the blast falls off over 7 m, and the grenade goes back to its pool when the sound ends
+    g = projectile("Thrown Grenade", grenade_model("thrown"), (0.08, 0.09, 0.08), 0.4)
+    g["components"] += [comp("SoundSource", spatialBlend=1, clip=sound("blast"), minDistance=2, maxDistance=120),
+                        comp("ExplosiveObject", objectPoolIndex=POOL_GRENADE, explosionDamage=200, radius=7, blastForce=15),
+                        comp("GrenadeObject")]
+    return g
 
 
 def object_pool():
@@ -507,11 +549,8 @@ def main():
     write_json("templates/Sound Copy.json", {"root": sound_copy()}, "a pooled source for one-shot sounds at a point")
     write_json("templates/Bullet Mark.json", {"root": mark("Bullet Mark", (0.08, 0.08), "#1A1816")}, "a shot's mark on a surface")
     write_json("templates/Blade Mark.json", {"root": mark("Blade Mark", (0.03, 0.22), "#2A2622")}, "a blade's gash on a surface")
-    write_json("templates/Arrow.json", {"root": projectile("Arrow", [
-        shape("Shaft", "Cylinder", "#8A6A44", (0, 0, 0), (0.012, 0.35, 0.012), rotation=(90, 0, 0)),
-        shape("Head", "Box", "#C8CCD0", (0, 0, 0.36), (0.02, 0.02, 0.05))], (0.03, 0.03, 0.75), 0.1)}, "the bow's arrow")
-    write_json("templates/Thrown Grenade.json", {"root": projectile("Thrown Grenade", grenade_model("thrown"), (0.08, 0.09, 0.08), 0.4)},
-               "a thrown grenade; its fuse and blast are the explosives' to add")
+    write_json("templates/Arrow.json", {"root": arrow()}, "the bow's arrow: it flies, sticks, and can be picked up again")
+    write_json("templates/Thrown Grenade.json", {"root": thrown_grenade()}, "a thrown grenade: its fuse, its blast and its sound")
     for name, number, model, _ in WEAPONS:
         if name in DROPPED:
             write_json(f"templates/Dropped {name}.json", {"root": dropped(name, number, model)}, f"the {name.lower()} as it lies once dropped")

@@ -41,7 +41,7 @@ public sealed class ArrowObject : Component, IArrowProjectile
     public float velFactor;
     public float visibleDelay;
     public bool stuckToTarget;
-    readonly List<SurfaceRenderer> models = new();
+    readonly List<Component> models = new();
     Vector3 initialScale = Vector3.One;
     bool shown = true;
 
@@ -52,7 +52,12 @@ public sealed class ArrowObject : Component, IArrowProjectile
         AmmoPickupComponent = GetComponent<AmmoPickup>();
         if (myBoxCol != null) initialColSize = myBoxCol.size;
         initialScale = Transform.LocalScale;
-        Object.GetComponentsInChildren(models, includeInactive: true);
+        var surfaces = new List<SurfaceRenderer>();
+        var shapes = new List<ShapeRenderer>();
+        Object.GetComponentsInChildren(surfaces, includeInactive: true);
+        Object.GetComponentsInChildren(shapes, includeInactive: true);
+        models.AddRange(surfaces);
+        models.AddRange(shapes);
     }
 
     protected override void OnFirstFrame() => FPSPlayerComponent = PlayerReach.Life(Engine);
