@@ -135,6 +135,8 @@ public sealed class ArrowObject : Component, IArrowProjectile
     {
         if (PlayerReach.Physics(Engine) is not { } physics) return;
         float reach = hitCheckDist * (1f + 3f * velFactor);
+        // a fast arrow looks as far ahead as it flies in a frame, so it cannot pass through a target between two looks
+        if (myRigidbody != null) reach = MathF.Max(reach, myRigidbody.Velocity.Length() * Time.Delta);
         if (physics.CastRay(Transform.Position, Transform.Forward, out arrowRayHit, reach, rayMask, TriggerQuery.Exclude))
         {
             Hit(arrowRayHit);

@@ -113,6 +113,28 @@ public class ArrowTests
         Assert.Equal(GameLayers.UsableTag, arrow.Object.Tag);
     }
 
+    public static TheoryData<string, float> Speeds => new()
+    {
+        { "a slow arrow", 20f },
+        { "an arrow faster than its look-ahead in a frame", 220f },
+    };
+
+    [Theory, MemberData(nameof(Speeds))]
+    public void An_arrow_sticks_in_a_thin_board_at_any_speed(string label, float speed)
+    {
+        Scarecrow board = null!;
+        var (rig, arrow) = Loosed(label, r =>
+        {
+            var o = Board(r.Engine, "Thin Board", new Vector3(0, 1, 20));
+            o.GetComponent<CollisionBox>()!.size = new Vector3(4, 4, 0.05f);
+            board = o.AddComponent<Scarecrow>();
+        }, speed: speed);
+        arrow.GetComponent<PhysicsBody>()!.pulledByGravity = false;
+        rig.Stepper.RunUntil(() => arrow.hit, 240, "arrow hit");
+        Assert.Single(board.hits);
+        Assert.InRange(arrow.Transform.Position.Z, 19.9f, 20f);
+    }
+
     [Fact]
     public void An_arrow_flies_on_through_the_players_own_capsule()
     {

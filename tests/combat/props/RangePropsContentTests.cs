@@ -52,6 +52,39 @@ public class RangePropsContentTests : IDisposable
     }
 
     [Fact]
+    public void The_bows_arrow_flies_down_range_sticks_and_is_taken_back_with_the_use_action()
+    {
+        var (engine, log) = RangeContentTests.LoadRange(dataDir);
+        var input = new ScriptedInput();
+        engine.Input.Source = input;
+        var stepper = new Stepper(engine);
+        stepper.StepSeconds(2.5);
+        var weapons = engine.FindObject("Weapons")!.GetComponent<PlayerWeapons>()!;
+        input.Press("Select Weapon 5");
+        stepper.RunUntil(() => weapons.currentWeapon == 5 && !weapons.switching, 200, "the bow is drawn");
+        var bow = weapons.CurrentWeaponBehaviorComponent!;
+        int arrows = bow.ammo;
+        input.SetHeld("Fire", true);
+        stepper.StepSeconds(1.0);
+        input.SetHeld("Fire", false);
+        var all = new List<ArrowObject>();
+        stepper.RunUntil(() =>
+        {
+            engine.FindAll(all);
+            return all.Exists(a => a.hit);
+        }, 600, "the arrow sticks");
+        var arrow = all.Find(a => a.hit)!;
+        Assert.Equal(arrows - 1, bow.ammo);
+        Assert.True(arrow.Transform.Position.Z > 3f, $"it flew down range: {arrow.Transform.Position}");
+        Assert.Equal(GameLayers.UsableTag, arrow.Object.Tag);
+        stepper.StepSeconds(0.5);
+        arrow.Object.SendUpwards("PickUpItem", engine.FindObject("Player"));
+        Assert.Equal(arrows, bow.ammo);
+        Assert.False(arrow.Object.ActiveSelf, "the arrow went back to its pool");
+        Assert.Empty(log.At(LogLevel.Error));
+    }
+
+    [Fact]
     public void The_shipped_arrow_and_grenade_carry_their_flight_fuse_and_pickup()
     {
         var (engine, _) = RangeContentTests.LoadRange(dataDir);
