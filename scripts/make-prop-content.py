@@ -160,6 +160,16 @@ def crate_model(color="#8A6A3A"):
             shape("Slat", "Box", "#6B5238", (0, 0, 0.401), (0.8, 0.12, 0.01))]
 
 
+def loot_barrel(name):
+    return obj(name, tag="Usable", components=[
+        comp("CollisionBox", size=[0.6, 0.9, 0.6]),
+        comp("CollisionBox", size=[1.4, 1.2, 1.4], trigger=True),
+        comp("OpenToSpawn", ammoPrefabs=[template("Pistol Ammo"), template("Food Pickup"), template("Drink Pickup")],
+             fallbackAmmoPrefab=template("Food Pickup"), spawnPoint=ref("barrelPoint"), openSound=sound("barrel_open"))],
+        children=[shape("Shape", "Cylinder", "#4A5A3A", (0, 0, 0), (0.6, 0.45, 0.6)),
+                  obj("Spawn Point", (0, 0.7, 0), id="barrelPoint")])
+
+
 def make_loot():
     boards = []
     for i, (p, s) in enumerate([((0, -0.35, 0), (0.8, 0.1, 0.8)), ((-0.35, 0, 0), (0.1, 0.6, 0.8)), ((0.35, 0, 0), (0.1, 0.6, 0.8)),
@@ -176,14 +186,17 @@ def make_loot():
              BreakableVersion=template("Broken Crate"))],
         children=crate_model() + [obj("Spawn Point", (0, 0.2, 0), id="lootPoint")]),
         "a crate the use action breaks open: rifle or sniper ammunition (when owned) or health, else a small kit")
-    write("Loot Barrel", obj("Loot Barrel", tag="Usable", components=[
-        comp("CollisionBox", size=[0.6, 0.9, 0.6]),
-        comp("CollisionBox", size=[1.4, 1.2, 1.4], trigger=True),
-        comp("OpenToSpawn", ammoPrefabs=[template("Pistol Ammo"), template("Food Pickup"), template("Drink Pickup")],
-             fallbackAmmoPrefab=template("Food Pickup"), spawnPoint=ref("barrelPoint"), openSound=sound("barrel_open"))],
-        children=[shape("Shape", "Cylinder", "#4A5A3A", (0, 0, 0), (0.6, 0.45, 0.6)),
-                  obj("Spawn Point", (0, 0.7, 0), id="barrelPoint")]),
+    write("Loot Barrel", loot_barrel("Loot Barrel"),
         "a barrel that opens when used or walked into, once in its life, and gives pistol ammunition, food or drink")
+    for name, fields, comment in [
+            ("Loot Barrel Delayed", dict(DelayToSpawn=True, TimeDelay=1), "a loot barrel whose drop comes 1 s after it opens"),
+            ("Loot Barrel Reusable", dict(OpenOnce=False), "a loot barrel that stays usable: every use sounds and fires its event, one drop")]:
+        variant = loot_barrel(name)
+        variant["components"][-1]["fields"].update(fields)
+        write(name, variant, comment)
+    write("Crate Grid", obj("Crate Grid", components=[comp("CrateGridBuilder", cratePrefab=template("Grid Crate"), XYZCount=[2, 1, 3],
+                                                           width=0.85, height=0.85, length=0.85, XYZOffset=[0, 0.4, 0])]),
+          "a grid builder of 2 x 1 x 3 crates; set XYZOffset in the scene to where the grid stands (world space)")
 
 
 # ---------------------------------------------------------------- breakable scenery
