@@ -194,9 +194,6 @@ def make_loot():
         variant = loot_barrel(name)
         variant["components"][-1]["fields"].update(fields)
         write(name, variant, comment)
-    write("Crate Grid", obj("Crate Grid", components=[comp("CrateGridBuilder", cratePrefab=template("Grid Crate"), XYZCount=[2, 1, 3],
-                                                           width=0.85, height=0.85, length=0.85, XYZOffset=[0, 0.4, 0])]),
-          "a grid builder of 2 x 1 x 3 crates; set XYZOffset in the scene to where the grid stands (world space)")
 
 
 # ---------------------------------------------------------------- breakable scenery
