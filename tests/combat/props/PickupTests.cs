@@ -203,6 +203,28 @@ public class PickupTests
     }
 
     [Fact]
+    public void A_dropped_enemy_gun_is_removed_after_its_stay_and_lets_its_arrows_fall()
+    {
+        WeaponPickup gun = null!;
+        TestArrow arrow = null!;
+        var rig = PropRig.Start("gun stay", r =>
+        {
+            gun = Pickup<WeaponPickup>(r, "Dropped Gun");
+            gun.weaponNumber = 1;
+            var a = r.Engine.CreateObject("Arrow", gun.Transform);
+            a.AddComponent<CollisionBox>().trigger = true;
+            arrow = a.AddComponent<TestArrow>();
+        });
+        ((IWeaponPickup)gun).RemoveAfter(2f);
+        rig.Stepper.StepSeconds(1.9);
+        Assert.False(gun.Object.IsDestroyed);
+        rig.Stepper.StepSeconds(0.2);
+        Assert.True(gun.Object.IsDestroyed);
+        Assert.True(arrow.falling);
+        Assert.False(arrow.Object.IsDestroyed);
+    }
+
+    [Fact]
     public void An_arrow_stuck_in_a_used_pickup_falls_free_tagged_usable()
     {
         HealthPickup pickup = null!;
