@@ -36,6 +36,8 @@ internal static class EngineSetup
         engine.AddModule(new Localisation(new JsonStringTables(Path.Combine(contentDir, "locales"))));
         // after the preferences, so the player's consent answer is kept there
         engine.AddModule(new AdvertService());
+        // store links and quitting; a headless run records links instead of handing them to the desktop
+        engine.AddModule(new DeviceInfo(withDevices ? new DesktopDeviceProbe() : new FakeDeviceProbe()));
         engine.Input.LoadBindings(Path.Combine(contentDir, "controls.json"));
     }
 }

@@ -19,7 +19,7 @@ public sealed class GameLayers
         MetalTag = "Metal", GlassTag = "Glass", StoneTag = "Stone", DirtTag = "Dirt", WaterTag = "Water", NoHitMarkTag = "NoHitMark",
         PickUpTag = "PickUp", WeaponTag = "Weapon";
 
-    // navigation area names as the navigation mesh gives them
+    // navigation area names as the settings give them
     public const string WalkableAreaName = "Walkable", JumpAreaName = "Jump", JumpHumanAreaName = "JumpHuman", ClimbAreaName = "Climb",
         ClimbHumanAreaName = "ClimbHuman", ClimbNativeAreaName = "ClimbNative", AirAreaName = "Air", WaterAreaName = "Water";
 
@@ -31,6 +31,13 @@ public sealed class GameLayers
     {
         (DefaultName, 0), (BreakableName, 1), (NoMarksName, 9), (PlayerName, 11), (EnemyName, 13), (WaterName, 18),
         (PlayerLeanName, 20), (FadeName, 14),
+    };
+
+    // the area layout the game ships with, for settings that name no areas
+    static readonly string[] UsualNavAreas =
+    {
+        WalkableAreaName, "Not Walkable", JumpAreaName, JumpHumanAreaName, ClimbAreaName, ClimbHumanAreaName, ClimbNativeAreaName,
+        AirAreaName, WaterAreaName, "WaterGetOut",
     };
 
     // the pairs the player keeps apart (his parts, his lean collider, debris), as the shipped settings list them
@@ -46,7 +53,7 @@ public sealed class GameLayers
     public readonly int Default, Breakable, NoMarks, Player, Enemy, Water, PlayerLean, Fade;
 
     /// <summary>Navigation area bits of the link kinds an enemy may be kept off, from the navigation area names; 0 when a name is unknown.</summary>
-    public readonly int JumpArea, JumpHumanArea, ClimbArea, ClimbHumanArea, ClimbNativeArea, AirArea, WaterArea;
+    public readonly int WalkableArea, JumpArea, JumpHumanArea, ClimbArea, ClimbHumanArea, ClimbNativeArea, AirArea, WaterArea;
 
     /// <summary>Every layer a standard ray sees except the player's two (his body and his lean collider).</summary>
     public int WithoutPlayerMask => PhysicsWorld.StandardRayMask & ~(Bit(Player) | Bit(PlayerLean));
@@ -85,15 +92,17 @@ public sealed class GameLayers
         if (missing.Count > 0)
             engine.Log.Write(problems, $"Layers: the settings name no layer {string.Join(", ", missing)}; the usual number is used where it is free, else none.");
 
+        // settings without an area table mean the usual area layout, as with layers
+        var areas = settings.HasBuiltInNavAreas ? UsualNavAreas : settings.NavAreaNames;
         var unknownAreas = new List<string>();
-        AreaBit(WalkableAreaName, unknownAreas);          // only checked: the slow-link test compares the name
-        JumpArea = AreaBit(JumpAreaName, unknownAreas);
-        JumpHumanArea = AreaBit(JumpHumanAreaName, unknownAreas);
-        ClimbArea = AreaBit(ClimbAreaName, unknownAreas);
-        ClimbHumanArea = AreaBit(ClimbHumanAreaName, unknownAreas);
-        ClimbNativeArea = AreaBit(ClimbNativeAreaName, unknownAreas);
-        AirArea = AreaBit(AirAreaName, unknownAreas);
-        WaterArea = AreaBit(WaterAreaName, unknownAreas);
+        WalkableArea = AreaBit(areas, WalkableAreaName, unknownAreas);
+        JumpArea = AreaBit(areas, JumpAreaName, unknownAreas);
+        JumpHumanArea = AreaBit(areas, JumpHumanAreaName, unknownAreas);
+        ClimbArea = AreaBit(areas, ClimbAreaName, unknownAreas);
+        ClimbHumanArea = AreaBit(areas, ClimbHumanAreaName, unknownAreas);
+        ClimbNativeArea = AreaBit(areas, ClimbNativeAreaName, unknownAreas);
+        AirArea = AreaBit(areas, AirAreaName, unknownAreas);
+        WaterArea = AreaBit(areas, WaterAreaName, unknownAreas);
         if (unknownAreas.Count > 0)
             engine.Log.Error($"Layers: the navigation areas name no {string.Join(", ", unknownAreas)}; enemies cannot be kept off those links.");
 
@@ -115,9 +124,9 @@ public sealed class GameLayers
         return free ? usual : -1;
     }
 
-    static int AreaBit(string name, List<string> unknown)
+    static int AreaBit(string[] areas, string name, List<string> unknown)
     {
-        int index = NavAreas.IndexOf(name);
+        int index = Array.IndexOf(areas, name);
         if (index is >= 0 and < 32) return 1 << index;
         unknown.Add(name);
         return 0;

@@ -11,6 +11,11 @@ public sealed record WindowSettings
     public int Height { get; init; } = 720;
     /// <summary>Frame cap in frames per second (default 60); 0 or less runs uncapped. A game with <see cref="ViewSettings"/> paces by those instead.</summary>
     public int TargetFps { get; init; } = 60;
+    /// <summary>
+    /// When above 0, every frame steps the game by this many seconds whatever the real frame took, so a window run
+    /// shows the same frames as a headless one (tests and screenshots); 0 (the default) uses the real frame time.
+    /// </summary>
+    public float FixedFrameSeconds { get; init; }
 }
 
 /// <summary>What a window run did.</summary>

@@ -49,6 +49,46 @@ public class GameLayersTests
         _ = label;
     }
 
+    static string[] Areas(params (int area, string name)[] named)
+    {
+        var a = new string[32];
+        Array.Fill(a, "");
+        a[0] = "Walkable";
+        a[1] = "Not Walkable";
+        foreach (var (area, name) in named) a[area] = name;
+        return a;
+    }
+
+    public static TheoryData<string, string[]?, int, int, bool> AreaCases => new()
+    {
+        // label, area table (null: the shipped settings file), jump bit, water bit, an error is told
+        { "the shipped settings", null, 1 << 2, 1 << 8, false },
+        { "a table that moves jumps to 12 and water to 3",
+            Areas((12, "Jump"), (4, "JumpHuman"), (5, "Climb"), (6, "ClimbHuman"), (7, "ClimbNative"), (9, "Air"), (3, "Water")), 1 << 12, 1 << 3, false },
+        { "a table without water keeps enemies off nothing there",
+            Areas((2, "Jump"), (3, "JumpHuman"), (4, "Climb"), (5, "ClimbHuman"), (6, "ClimbNative"), (7, "Air")), 1 << 2, 0, true },
+        { "settings without an area table mean the usual layout", Areas(), 1 << 2, 1 << 8, false },
+    };
+
+    [Theory, MemberData(nameof(AreaCases))]
+    public void Navigation_area_bits_come_from_the_area_names(string label, string[]? table, int jump, int water, bool error)
+    {
+        var settings = table == null
+            ? ProjectSettings.Load(Path.Combine(HudRig.ContentRoot, ProjectSettings.FileName), new Log())
+            : new ProjectSettings { NavAreaNames = table };
+        var engine = new Engine(settings);
+        var log = new CapturingLogSink();
+        engine.Log.AddSink(log);
+
+        var layers = GameLayers.Of(engine);
+
+        Assert.Equal(jump, layers.JumpArea);
+        Assert.Equal(water, layers.WaterArea);
+        Assert.Equal(1, layers.WalkableArea);
+        Assert.Equal(error, log.Lines.Exists(l => l.Level == LogLevel.Error && l.Text.Contains("navigation areas")));
+        _ = label;
+    }
+
     [Fact]
     public void The_shipped_settings_list_every_tag_the_game_compares()
     {

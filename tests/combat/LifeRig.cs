@@ -51,6 +51,7 @@ sealed class LifeRig
         bool systemFont = false)
     {
         Engine = engine ?? new Engine();
+        Engine.Input.LoadBindings(ShippedContent.Controls);
         Engine.Log.AddSink(Log);
         Engine.Input.Source = Input;
         Physics = Engine.AddModule(new PhysicsWorld());

@@ -42,6 +42,8 @@ public sealed class TestAdverts : Component, IAdverts
 
     public void IncreaseCounter() => deaths++;
     public void RequestInterstitial() => interstitialRequests++;
+    public void ShowInterstitial() { }
+    public void ShowInterstitialSafe(Action? onAdClosed) => onAdClosed?.Invoke();
 }
 
 public sealed class TestReviveOffer : Component, IReviveOffer

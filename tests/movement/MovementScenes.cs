@@ -30,6 +30,7 @@ internal sealed class MovementScene
     {
         Drawn = drawn;
         Engine = new Engine();
+        Engine.Input.LoadBindings(ShippedContent.Controls);
         Engine.Log.AddSink(Log);
         Engine.Input.Source = Input;
         World = Engine.AddModule(new PhysicsWorld());

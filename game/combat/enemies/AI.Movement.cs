@@ -42,9 +42,10 @@ public sealed partial class AI
         var a = agent!;
         if (a.IsOnLink && a.CurrentLink is { } link)
         {
-            string area = link.AreaName;
-            if (WalkOnNavmeshlink && area == GameLayers.WalkableAreaName) EnterSlowLink(ref WalkLinkExit);
-            else if (FlyOnNavmeshlink && area == GameLayers.AirAreaName) EnterSlowLink(ref FlyLinkExit);
+            var areas = GameLayers.Of(Engine);
+            int bit = GameLayers.Bit(link.area);
+            if (WalkOnNavmeshlink && bit == areas.WalkableArea) EnterSlowLink(ref WalkLinkExit);
+            else if (FlyOnNavmeshlink && bit == areas.AirArea) EnterSlowLink(ref FlyLinkExit);
             return;
         }
         if (WalkOnNavmeshlink && WalkLinkExit) LeaveSlowLink(ref WalkLinkExit);
