@@ -144,7 +144,6 @@ public sealed partial class WeaponBehavior
     /// <summary>The flash's tint, kept as its tint property and drawn through its main colour.</summary>
     static void TintFlash(SurfaceRenderer r, Color tint)
     {
-        if (r.SharedMaterial == null) return;
         var m = r.Material;
         m.Set("_TintColor", tint);
         m.Color = tint;
@@ -246,11 +245,9 @@ public sealed partial class WeaponBehavior
             casing.gunObj = Object;
             casing.RBPoolIndex = shellRBPoolIndex;
         }
-        // it rides with the weapon for a moment
-        shell.SetActive(false);
-        t.SetParent(null);
+        // it rides with the weapon for a moment; the copy the pool has just switched on is not switched off and on
+        // again, since each switch would rebuild its solver body
         t.SetParent((shellEjectPosition ?? shellEjectPos).Parent);
-        shell.SetActive(true);
         shellEjectDirection = new Vector3(
             shellSide * (0.7f + 0.4f * Random.Value()),
             shellUp * (0.6f + 0.5f * Random.Value()),
