@@ -141,12 +141,13 @@ public sealed partial class WeaponBehavior
         else muzzleFlash!.LocalRotation = Rotations.AngleAxis(roll, Vector3.UnitZ);
     }
 
-    /// <summary>The flash's tint, kept as its tint property and drawn through its main colour.</summary>
+    /// <summary>The flash's tint, kept as its tint property and drawn as its own colour times the tint.</summary>
     static void TintFlash(SurfaceRenderer r, Color tint)
     {
         var m = r.Material;
         m.Set("_TintColor", tint);
-        m.Color = tint;
+        var own = r.color;
+        m.Color = new Color(own.R * tint.R, own.G * tint.G, own.B * tint.B, own.A * tint.A);
     }
 
     /// <summary>
