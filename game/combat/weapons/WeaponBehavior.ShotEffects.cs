@@ -148,6 +148,9 @@ public sealed partial class WeaponBehavior
         m.Set("_TintColor", tint);
         var own = r.color;
         m.Color = new Color(own.R * tint.R, own.G * tint.G, own.B * tint.B, own.A * tint.A);
+        // a flash gives light rather than takes it: it glows with its strength, whatever lights the scene
+        float glow = 2f * tint.A;
+        m.Set("_EmissionColor", new Color(own.R * tint.R * glow, own.G * tint.G * glow, own.B * tint.B * glow));
     }
 
     /// <summary>
