@@ -86,8 +86,11 @@ public class TouchWeaponControlsTests
     [Fact]
     public void The_wheel_opens_with_J_and_an_icon_pressed_by_its_angle_switches_to_its_wheel_weapon()
     {
-        // the hands are drawn: a click on the wheel is also the fire button (see the notes), and a gun firing holds switches
-        var (rig, hud) = Build("wheel", 19, new[] { 0, 1, 15, 16, 17 }, r => r.Slot[0].unarmed = true);
+        var (rig, hud) = Build("wheel", 19, new[] { 0, 1, 15, 16, 17 }, r => r.Weapons.firstWeapon = 1);
+        rig.Engine.Input.CursorLocked = true;
+        var gun = rig.Slot[1];
+        Assert.Equal(1, rig.Weapons.currentWeapon);
+        int rounds = gun.bulletsLeft;
         var expected = new[] { new Vector2(100f, 0f), new Vector2(0f, 100f), new Vector2(-100f, 0f), new Vector2(0f, -100f) };
         for (int i = 0; i < 4; i++)
             Assert.True(Vector2.Distance(expected[i], hud.Icons[i].GetComponent<UiElement>()!.anchoredPosition) < 1e-3f, $"icon {i}");
@@ -100,15 +103,18 @@ public class TouchWeaponControlsTests
         rig.Stepper.Step(2);
         Assert.True(hud.Wheel.Toggle);
         Assert.All(hud.Icons, icon => Assert.True(icon.Object.ActiveSelf));
+        Assert.False(rig.Engine.Input.CursorLocked, "the open wheel frees the cursor for the mouse");
 
         // straight above the centre: 90 degrees, the second icon (screen y grows downwards)
         TapAt(rig, new Vector2(Width / 2, Height / 2 - 100f));
         Assert.Equal(1, hud.Wheel.GunIndex);
         Assert.False(hud.Wheel.Toggle, "a press closes the wheel");
+        Assert.Equal(rounds, gun.bulletsLeft);      // the click on the icon is not a shot
         rig.Stepper.RunUntil(() => rig.Weapons.currentWeapon == 16, 120, "the wheel's second weapon is drawn");
         rig.Stepper.StepSeconds(0.12);
         Assert.Equal(-1, hud.Wheel.GunIndex);
         Assert.All(hud.Icons, icon => Assert.False(icon.Object.ActiveSelf));
+        Assert.True(rig.Engine.Input.CursorLocked, "closing the wheel locks the cursor again");
     }
 
     [Fact]

@@ -54,9 +54,23 @@ public sealed partial class WeaponWheel : Component
         return new Vector2((float)(Math.Cos(theta) * radius), (float)(Math.Sin(theta) * radius));
     }
 
+    // the cursor's lock before the wheel opened: an open wheel frees the cursor so the mouse can point at its icons
+    bool shown, lockedBeforeOpening;
+
     protected override void OnFrame()
     {
         if (Engine.Input.KeyWentUp("J")) Toggle = !Toggle;
+        if (Toggle != shown)
+        {
+            shown = Toggle;
+            var input = Engine.Input;
+            if (shown)
+            {
+                lockedBeforeOpening = input.CursorLocked;
+                input.CursorLocked = false;
+            }
+            else if (lockedBeforeOpening) input.CursorLocked = true;
+        }
         var t = Transform;
         for (int i = 0; i < t.ChildCount; i++)
         {
