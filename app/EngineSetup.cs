@@ -39,5 +39,6 @@ internal static class EngineSetup
         // store links and quitting; a headless run records links instead of handing them to the desktop
         engine.AddModule(new DeviceInfo(withDevices ? new DesktopDeviceProbe() : new FakeDeviceProbe()));
         engine.Input.LoadBindings(Path.Combine(contentDir, "controls.json"));
+        PhysicsParticleCollisions.Join(engine);
     }
 }
