@@ -47,9 +47,9 @@ speak fusebox_1 1.2 en-gb+m1 50 "Power restored."
 # tone NAME SECONDS SYNTH...: a short synthetic effect, faded at both ends
 tone() {
   local name="$1" seconds="$2"; shift 2
-  sox -q -D -R -G -n -r 48000 -c 1 -b 16 "$sounds/$name.wav" synth "$seconds" "$@" fade q 0.005 "$seconds" 0.02 gain -n -6
+  sox -q -D -R -n -r 48000 -c 1 -b 16 "$sounds/$name.wav" synth "$seconds" "$@" fade q 0.005 "$seconds" 0.02 gain -n -6
 }
-tone door_slide 0.9 brownnoise lowpass 600
+tone door_slide 0.9 brownnoise vol 0.5 lowpass 600
 tone door_locked 0.35 square 90 lowpass 900
 tone door_swing 0.8 pinknoise lowpass 400
 tone key_click 0.04 sine 1800
