@@ -11,25 +11,35 @@ namespace Hollowfield.Tests.World;
 /// </summary>
 static class Level3Quest
 {
-    /// <summary>Stands the player at <paramref name="stand"/> (floor height), faces the named object and taps use; true when <paramref name="done"/> holds afterwards.</summary>
-    public static bool UseFrom(ShippedRoad road, string target, Vector3 stand, Func<bool> done)
+    /// <summary>Stands the player at <paramref name="stand"/> (floor height) and turns him to the named object.</summary>
+    public static void Face(ShippedRoad road, string target, Vector3 stand)
     {
         var thing = road.Engine.FindObject(target) ?? throw new InvalidOperationException($"no '{target}' in {road.Scene}");
         var player = road.Player;
         player.Transform.Position = stand with { Y = 1.0f };
         if (player.GetComponent<PhysicsBody>() is { } body) body.Velocity = Vector3.Zero;
         var look = road.Engine.FindFirst<SmoothMouseLook>()!;
-        for (int i = 0; i < 30 && !done(); i++)
+        for (int i = 0; i < 3; i++)
         {
             var eye = road.Engine.MainCamera!.Transform.Position;
             var to = thing.Transform.Position - eye;
             look.rotationX = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
             look.rotationY = MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * 180f / MathF.PI;
             road.Stepper.Step(10);
+        }
+    }
+
+    /// <summary>Faces the named object from <paramref name="stand"/> and taps use until <paramref name="done"/> holds; false when it never does.</summary>
+    public static bool UseFrom(ShippedRoad road, string target, Vector3 stand, Func<bool> done)
+    {
+        Face(road, target, stand);
+        for (int i = 0; i < 10 && !done(); i++)
+        {
             road.Input.SetHeld("Use", true);
             road.Stepper.Step(2);
             road.Input.SetHeld("Use", false);
             road.Stepper.Step(2);
+            if (!done()) Face(road, target, stand);
         }
         return done();
     }
