@@ -64,13 +64,14 @@ static class Level3Quest
         return Vector3.Distance(end, portal);
     }
 
-    public static void TypeOnKeys(ShippedRoad road, string digits)
+    /// <summary>Types digits on the number row, or on the numeric pad with <paramref name="keyPrefix"/> "Keypad".</summary>
+    public static void TypeOnKeys(ShippedRoad road, string digits, string keyPrefix = "")
     {
         foreach (char c in digits)
         {
-            road.Input.SetKey(c.ToString(), true);
+            road.Input.SetKey(keyPrefix + c, true);
             road.Stepper.Step();
-            road.Input.SetKey(c.ToString(), false);
+            road.Input.SetKey(keyPrefix + c, false);
             road.Stepper.Step();
         }
     }
@@ -147,11 +148,17 @@ static class Level3Quest
         // the keypad: a wrong code first, then "357"
         var keypad = Find<KeypadUI>(road, "Keypad");
         Assert.True(UseFrom(road, "Keypad Panel", new Vector3(4.6f, 0, 50.3f), () => keypad.IsShown), "the keypad did not open");
+        // the look stops and frees the cursor while the panel is open, so the mouse can reach the keys
+        var look = e.FindFirst<SmoothMouseLook>();
+        Assert.Null(look);
+        Assert.False(e.Input.CursorLocked);
         TypeOnKeys(road, "135");
         Assert.Equal(KeypadUI.ErrorMessage, keypad.Message);
         Assert.True(keypad.IsShown);
-        TypeOnKeys(road, "357");
+        TypeOnKeys(road, "357", "Keypad");
         Assert.False(keypad.IsShown);
+        Assert.NotNull(e.FindFirst<SmoothMouseLook>());
+        Assert.True(e.Input.CursorLocked);
         Assert.False(door.isLocked);
         Assert.False(door.open);
 

@@ -31,6 +31,7 @@ public sealed class KeypadUI : Component
     static readonly string[] DigitControls = { "Keypad 1", "Keypad 2", "Keypad 3", "Keypad 4", "Keypad 5", "Keypad 6", "Keypad 7", "Keypad 8", "Keypad 9" };
 
     SoundSource? audioSource;
+    SmoothMouseLook? lookStopped;
     string enteredCode = "";
     bool showKeypad;
     string message = "";
@@ -79,6 +80,12 @@ public sealed class KeypadUI : Component
         message = "";
         showKeypad = true;
         QuestShows.Switch(playerControls, false);
+        // the mouse must reach the keys: the look stops turning and frees the cursor until the panel closes
+        if (Engine.FindFirst<SmoothMouseLook>() is { enabled: true } look)
+        {
+            look.enabled = false;
+            lookStopped = look;
+        }
     }
 
     /// <summary>Closes the panel and gives the player's controls back.</summary>
@@ -86,6 +93,8 @@ public sealed class KeypadUI : Component
     {
         showKeypad = false;
         QuestShows.Switch(playerControls, true);
+        if (Alive.Exists(lookStopped)) lookStopped!.enabled = true;
+        lookStopped = null;
     }
 
     /// <summary>A digit key, as the panel's key or the number key presses it.</summary>
