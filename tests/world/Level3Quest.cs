@@ -22,7 +22,9 @@ static class Level3Quest
         for (int i = 0; i < 3; i++)
         {
             var eye = road.Engine.MainCamera!.Transform.Position;
-            var to = thing.Transform.Position - eye;
+            // aim at the middle of its box, which may sit off its origin (a door on its hinge)
+            var aim = thing.GetComponent<CollisionBox>() is { } box ? thing.Transform.TransformPoint(box.centre) : thing.Transform.Position;
+            var to = aim - eye;
             look.rotationX = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
             look.rotationY = MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * 180f / MathF.PI;
             road.Stepper.Step(10);
@@ -62,6 +64,15 @@ static class Level3Quest
         if (!mesh.FindPath(new Vector3(0, 0, -2), portal, NavAreas.AllAreas, corners) || corners.Count == 0) return float.PositiveInfinity;
         var end = corners[^1].Position with { Y = 0f };
         return Vector3.Distance(end, portal);
+    }
+
+    // the exit room's door opens once and then stays out of use
+    static void OpenExitRoomDoor(ShippedRoad road)
+    {
+        var door = Find<DoorPositionFX>(road, "Exit Room Door");
+        Assert.True(UseFrom(road, "Exit Room Door", new Vector3(6.25f, 0, 43.6f), () => door.open), "the exit room's door did not open");
+        road.Stepper.StepSeconds(3.2);
+        Assert.Equal("Untagged", door.Object.Tag);
     }
 
     /// <summary>Types digits on the number row, or on the numeric pad with <paramref name="keyPrefix"/> "Keypad".</summary>
@@ -124,6 +135,7 @@ static class Level3Quest
         for (int i = 0; i < fuses.Length; i++)
         {
             var (fuse, at) = fuses[i];
+            if (i == 2) OpenExitRoomDoor(road);
             Assert.True(UseFrom(road, fuse, at, () => !Active(fuse)), $"{fuse} was not taken");
             Assert.Equal((i + 1).ToString(), count.text);
         }
