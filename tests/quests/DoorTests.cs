@@ -254,3 +254,30 @@ public class DoorTests
         Assert.Equal(new Vector2(300, 540), new Vector2(area.Width, area.Height));
     }
 }
+
+public class QuestFrameTests
+{
+    [Fact]
+    public void Moving_doors_a_counter_and_the_open_keypad_allocate_nothing_per_frame()
+    {
+        DoorPositionFX slide = null!;
+        DoorScriptFX swing = null!;
+        KeypadUI pad = null!;
+        var rig = new QuestRig(e =>
+        {
+            slide = e.CreateObject("Slide").AddComponent<DoorPositionFX>();
+            slide.openSpeed = 0.05f;
+            swing = e.CreateObject("Swing").AddComponent<DoorScriptFX>();
+            swing.DoorSpeed = 0.05f;
+            var counter = e.CreateObject("Count").AddComponent<CounterManager>();
+            counter.Counter = 0;
+            counter.TargetCounter = 3;
+            pad = e.CreateObject("Keypad").AddComponent<KeypadUI>();
+        });
+        slide.open = true;
+        swing.open = true;
+        pad.ShowKeypad();
+        SteadyFrames.AssertAllocateNothing(rig.Stepper, 30, 120);
+        Assert.True(slide.Transform.LocalPosition.X > 0f);
+    }
+}
