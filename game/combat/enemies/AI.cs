@@ -49,6 +49,7 @@ public sealed partial class AI : Component
     public bool followPlayer;
     public bool followOnUse;
     public bool leadPlayer;
+    public bool followed;
     public bool orderedMove;
     public bool cancelRotate;
     public float commandedTime, talkedTime;
