@@ -41,6 +41,14 @@ public sealed partial class WaveManager : Component
     protected override void OnFirstFrame()
     {
         usable = CheckWaves();
+        if (!usable)
+        {
+            // the arena stays quiet rather than spawning without end
+            for (int i = 0; i < NpcSpawners.Count; i++)
+                if (NpcSpawners[i] is { } s && Alive.Exists(s)) s.pauseSpawning = true;
+            enabled = false;
+            return;
+        }
         FPSPlayerComponent = Engine.MainCamera?.GetComponent<CameraControl>()?.playerObj?.GetComponent<FPSPlayer>();
         asource = Object.AddComponent<SoundSource>();
         asource.spatialBlend = 0f;
@@ -79,6 +87,8 @@ public sealed partial class WaveManager : Component
         if (!usable) return;
         StopRoutine(waveRoutine);
         StopRoutine(fadeRoutine);
+        // the stopped routine never reached its end, where the start sound is armed again for the next wave
+        fxPlayed = false;
         waveRoutine = StartRoutine(StartWave(), nameof(StartWave));
     }
 
