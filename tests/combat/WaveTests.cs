@@ -135,4 +135,18 @@ public class WaveTests
         Assert.Equal(0, a.Manager.waveNumber);
         Assert.All(a.Spawners, s => Assert.Equal(0, s.spawnedNpcAmt));
     }
+
+    [Fact]
+    public void A_running_wave_with_its_kill_list_and_watches_allocates_nothing_per_frame()
+    {
+        var a = Load("steady", new[] { new[] { 3, 3 } });
+        a.Stepper.RunUntil(() => a.Spawners.All(s => s.spawnedNpcAmt == 3), 1500, "the wave to spawn");
+        var spawnList = a.Stepper.Engine.CreateObject("Spawn List").AddComponent<AiEnemySpawnList>();
+        spawnList.NPCSpawnerComponent.AddRange(a.Spawners);
+        spawnList.legacyText = a.Stepper.Engine.CreateObject("Counter").AddComponent<UiText>();
+        var watch = a.Stepper.Engine.CreateObject("Watch").AddComponent<TargetVisible>();
+        watch.AIComponent = a.Spawners[0].Npcs[0];
+        SteadyFrames.AssertAllocateNothing(a.Stepper, warmUpFrames: 600, measuredFrames: 300, windows: 2);
+        Assert.Equal(6, a.Spawners.Sum(s => s.Npcs.Count));
+    }
 }
