@@ -36,6 +36,11 @@ public class WaveBench
         var manager = engine.FindFirst<WaveManager>()!;
         for (int i = 0; i < 60 * 60 && manager.NpcSpawners.Sum(s => s.spawnedNpcAmt) < Enemies; i++) Frame();
         for (int i = 0; i < 300; i++) Frame();
+        var brains = new List<AI>();
+        engine.FindAll(brains);
+        // a wave that never filled would time an empty level
+        if (brains.Count < Enemies) throw new InvalidOperationException($"only {brains.Count} of {Enemies} hunters spawned");
+        Console.WriteLine($"// {brains.Count} hunters, {brains.Count(b => b.target != null)} with a target");
     }
 
     /// <summary>One frame: the player walks on along his circle, then the game steps.</summary>
