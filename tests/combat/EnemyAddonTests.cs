@@ -251,4 +251,34 @@ public class EnemyAddonTests
         Assert.Equal(100f - lost, y.Rig.Life.hitPoints, 2);
         Assert.Equal(enemyBefore - touches * npcDamage * part.damageMultiplier, health.hitPoints, 2);
     }
+
+    [Fact]
+    public void A_particle_attack_flies_forward_after_its_delay_and_keeps_its_object_facing_the_target()
+    {
+        OnParticleAttack spit = null!;
+        SceneObject head = null!;
+        var y = Load("spit flight", 1, (e, y) =>
+        {
+            var o = e.CreateObject("Spit");
+            o.Transform.Position = new Vector3(0, 1, 0);
+            spit = o.AddComponent<OnParticleAttack>();
+            spit.Aicomponent = y.Enemies[0];
+            spit.MoveParticle = true;
+            spit.delay1 = 0.5f;
+            spit.speed = 4f;
+            head = e.CreateObject("Head");
+            head.Transform.Position = new Vector3(0, 1, 5);
+            spit.ObjectToTurn = head;
+            spit.target = y.Rig.Player.Transform;
+        });
+        Assert.Same(y.Rig.Life, spit.FPSPlayerComponent);
+        y.Stepper.StepSeconds(0.4);
+        Assert.False(spit.isMoving);
+        Assert.Equal(0f, spit.Transform.Position.Z, 3);
+        y.Stepper.StepSeconds(1.1);
+        Assert.True(spit.isMoving);
+        Assert.InRange(spit.Transform.Position.Z, 3.5f, 4.5f);   // about a second at 4 m/s
+        var toTarget = Vector3.Normalize(y.Rig.Player.Transform.Position - head.Transform.Position);
+        Assert.True(Vector3.Dot(head.Transform.Forward, toTarget) > 0.99f);
+    }
 }
