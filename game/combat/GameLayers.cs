@@ -21,7 +21,8 @@ public sealed class GameLayers
 
     // navigation area names as the settings give them
     public const string WalkableAreaName = "Walkable", JumpAreaName = "Jump", JumpHumanAreaName = "JumpHuman", ClimbAreaName = "Climb",
-        ClimbHumanAreaName = "ClimbHuman", ClimbNativeAreaName = "ClimbNative", AirAreaName = "Air", WaterAreaName = "Water";
+        ClimbHumanAreaName = "ClimbHuman", ClimbNativeAreaName = "ClimbNative", AirAreaName = "Air", WaterAreaName = "Water",
+        WaterGetOutAreaName = "WaterGetOut";
 
     static readonly string[] Tags =
         { UntaggedTag, PlayerTag, UsableTag, FleshTag, WoodTag, MetalTag, GlassTag, StoneTag, DirtTag, WaterTag, NoHitMarkTag, PickUpTag, WeaponTag };
@@ -37,7 +38,7 @@ public sealed class GameLayers
     static readonly string[] UsualNavAreas =
     {
         WalkableAreaName, "Not Walkable", JumpAreaName, JumpHumanAreaName, ClimbAreaName, ClimbHumanAreaName, ClimbNativeAreaName,
-        AirAreaName, WaterAreaName, "WaterGetOut",
+        AirAreaName, WaterAreaName, WaterGetOutAreaName,
     };
 
     // the pairs the player keeps apart (his parts, his lean collider, debris), as the shipped settings list them
@@ -53,7 +54,9 @@ public sealed class GameLayers
     public readonly int Default, Breakable, NoMarks, Player, Enemy, Water, PlayerLean, Fade;
 
     /// <summary>Navigation area bits of the link kinds an enemy may be kept off, from the navigation area names; 0 when a name is unknown.</summary>
-    public readonly int WalkableArea, JumpArea, JumpHumanArea, ClimbArea, ClimbHumanArea, ClimbNativeArea, AirArea, WaterArea;
+    readonly string[] areaNames;
+
+    public readonly int WalkableArea, JumpArea, JumpHumanArea, ClimbArea, ClimbHumanArea, ClimbNativeArea, AirArea, WaterArea, WaterGetOutArea;
 
     /// <summary>Every layer a standard ray sees except the player's two (his body and his lean collider).</summary>
     public int WithoutPlayerMask => PhysicsWorld.StandardRayMask & ~(Bit(Player) | Bit(PlayerLean));
@@ -94,6 +97,7 @@ public sealed class GameLayers
 
         // settings without an area table mean the usual area layout, as with layers
         var areas = settings.HasBuiltInNavAreas ? UsualNavAreas : settings.NavAreaNames;
+        areaNames = areas;
         var unknownAreas = new List<string>();
         WalkableArea = AreaBit(areas, WalkableAreaName, unknownAreas);
         JumpArea = AreaBit(areas, JumpAreaName, unknownAreas);
@@ -103,6 +107,8 @@ public sealed class GameLayers
         ClimbNativeArea = AreaBit(areas, ClimbNativeAreaName, unknownAreas);
         AirArea = AreaBit(areas, AirAreaName, unknownAreas);
         WaterArea = AreaBit(areas, WaterAreaName, unknownAreas);
+        // without a way-out area a swimmer simply keeps its swimming speeds on land; nothing to report
+        WaterGetOutArea = NavAreaBit(WaterGetOutAreaName);
         if (unknownAreas.Count > 0)
             engine.Log.Error($"Layers: the navigation areas name no {string.Join(", ", unknownAreas)}; enemies cannot be kept off those links.");
 
@@ -130,6 +136,13 @@ public sealed class GameLayers
         if (index is >= 0 and < 32) return 1 << index;
         unknown.Add(name);
         return 0;
+    }
+
+    /// <summary>The mask bit of a navigation area named in content (a ladder's area); 0 for a name the areas lack.</summary>
+    public int NavAreaBit(string name)
+    {
+        int index = Array.IndexOf(areaNames, name);
+        return index is >= 0 and < 32 ? 1 << index : 0;
     }
 
     /// <summary>The mask bit of a layer; 0 for no layer.</summary>

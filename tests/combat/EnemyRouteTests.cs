@@ -65,4 +65,24 @@ public class EnemyRouteTests
         stepper.RunUntil(() => ai.State == "stand watch", 60 * 3, "stand watch");
         Assert.True(ai.attackFinished);
     }
+
+    [Fact]
+    public void Wired_route_commands_change_and_drop_the_route_of_every_listed_guard_but_not_of_hunters()
+    {
+        var (engine, stepper, ai, _, other) = Guard("wired");
+        var hunter = EnemyScenes.Enemy(engine, "Hunter", new Vector3(36, 0, 30), 1, configure: a => { a.huntPlayer = true; });
+        var calls = engine.CreateObject("Calls").AddComponent<AICallsChange>();
+        calls.AIList.AddRange(new[] { ai, hunter });
+        stepper.StepSeconds(2);
+        hunter.OtherWaypointGroup = other;
+        calls.ChangeWayPoint();
+        stepper.StepSeconds(1.1);
+        Assert.Same(other.wayPoints[0], ai.curWayPoint);
+        Assert.Same(other, hunter.waypointGroup);        // a hunter's route is swapped, its hunt goes on
+        Assert.Equal("attack", hunter.State);
+        calls.RemoveWayPoint();
+        stepper.RunUntil(() => ai.State == "stand watch", 60 * 3, "stand watch");
+        Assert.Null(hunter.waypointGroup);
+        Assert.Equal("attack", hunter.State);
+    }
 }

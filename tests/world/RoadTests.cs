@@ -31,6 +31,8 @@ public class RoadTests
         Assert.Equal(hp, road.Player.hitPoints);
         Assert.Equal(40, road.Weapon("Rifle").ammo);
 
+        // the exit room's door opens once the marked dead are down
+        road.ClearKillList("Kill List");
         (walked, hp) = road.WalkTo("Level Exit", "Level3");
         Assert.True(walked > 50f, $"Level2's walk is only {walked:F0} m");
         Assert.Equal(4, road.Prefs.GetInt("levelAt"));

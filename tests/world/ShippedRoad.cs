@@ -72,6 +72,16 @@ sealed class ShippedRoad : IDisposable
         if (player.GetComponent<PhysicsBody>() is { } body) body.Velocity = Vector3.Zero;
     }
 
+    /// <summary>Puts down every enemy still on a scene's kill list, as the player's shots would, so that its door opens.</summary>
+    public void ClearKillList(string listObject)
+    {
+        var list = Engine.FindObject(listObject)?.GetComponent<AiEnemyList>() ?? throw new InvalidOperationException($"no kill list '{listObject}' in {Scene}");
+        foreach (var health in list.CharacterDamageComponents.ToArray())
+            health?.ApplyDamage(1e6f, Vector3.Zero, Player.Transform.Position, Player.Transform, true, false);
+        Stepper.Step(2);
+        Assert.True(list.DieInvoked, $"{Scene}'s kill list did not empty");
+    }
+
     /// <summary>A weapon of the rig by its object's name; the ones not drawn are switched off, so the inventory is searched.</summary>
     /// <summary>
     /// Walks the player along the navigation path into a zone until <paramref name="nextScene"/> loads; returns the

@@ -36,36 +36,6 @@ public sealed partial class AI
         if (CharacterDamageComponent != null) CharacterDamageComponent.IfDieOnNavMeshLink = agent.IsOnLink;
     }
 
-    /// <summary>Walk and fly links: the agent crosses them slowly, and gets its own speed back on the first order after.</summary>
-    void CrossLinks()
-    {
-        var a = agent!;
-        if (a.IsOnLink && a.CurrentLink is { } link)
-        {
-            var areas = GameLayers.Of(Engine);
-            int bit = GameLayers.Bit(link.area);
-            if (WalkOnNavmeshlink && bit == areas.WalkableArea) EnterSlowLink(ref WalkLinkExit);
-            else if (FlyOnNavmeshlink && bit == areas.AirArea) EnterSlowLink(ref FlyLinkExit);
-            return;
-        }
-        if (WalkOnNavmeshlink && WalkLinkExit) LeaveSlowLink(ref WalkLinkExit);
-        if (FlyOnNavmeshlink && FlyLinkExit) LeaveSlowLink(ref FlyLinkExit);
-    }
-
-    void EnterSlowLink(ref bool exitFlag)
-    {
-        agent!.autoTraverseLinks = true;
-        agent.speed = WalkClimbFlySwimAgentSpeedOnLink;
-        exitFlag = true;
-    }
-
-    void LeaveSlowLink(ref bool exitFlag)
-    {
-        agent!.autoTraverseLinks = false;
-        agent.speed = runSpeed;
-        exitFlag = false;
-    }
-
     /// <summary>The animation state and footstep rhythm for a speed; left alone while strafing.</summary>
     public void SetSpeed(float speed)
     {

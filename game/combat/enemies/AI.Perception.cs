@@ -200,7 +200,7 @@ public sealed partial class AI
         if (!IsPlayerOrLean(target))
         {
             var ai = target != null && Alive.Exists(target) ? target.Object.GetComponent<AI>() : null;
-            if (ai == null || !ai.enabled)
+            if (!IsLiveCharacter(ai))
             {
                 timeout = 0f;
                 damaged = false;

@@ -46,6 +46,9 @@ public sealed partial class AI
         ReleaseRoutineFlags();
         if (attackTime < Now) SetAnimInt("AnimState", 0);
         StartRoutine(PlayFootSteps(), nameof(PlayFootSteps));
+        // a change during a hit reaction or a jump must not leave the character held
+        StartRoutine(HitNo(0f), nameof(HitNo));
+        StartRoutine(EndJumping(0f), nameof(EndJumping));
         ChooseIdleState();
     }
 

@@ -49,6 +49,7 @@ public sealed partial class AI : Component
     public bool followPlayer;
     public bool followOnUse;
     public bool leadPlayer;
+    public bool followed;
     public bool orderedMove;
     public bool cancelRotate;
     public float commandedTime, talkedTime;
@@ -332,7 +333,7 @@ public sealed partial class AI : Component
     internal bool IsDead => CharacterDamageComponent != null && CharacterDamageComponent.hitPoints <= 0f;
 
     /// <summary>A character that may still be fought: its brain is switched on and it is not dead.</summary>
-    static bool IsLiveCharacter(AI? ai) => ai != null && Alive.Exists(ai) && ai.enabled && !ai.IsDead;
+    internal static bool IsLiveCharacter(AI? ai) => ai != null && Alive.Exists(ai) && ai.enabled && !ai.IsDead;
 
     void SetAnimInt(string name, int value) => AnimatorComponent?.SetInteger(name, value);
     void SetAnimFloat(string name, float value) => AnimatorComponent?.SetFloat(name, value);

@@ -111,7 +111,8 @@ public sealed partial class NPCAttack : Component
         if (UseAimIk && aimIKComponent != null && aimTarget != null && ai.target != null && Alive.Exists(ai.target))
         {
             var tai = ai.target.Object.GetComponent<AI>();
-            aimTarget.Position = tai != null && tai.enabled
+            // a killed character's body is no aim point: its own eye height no longer counts
+            aimTarget.Position = tai != null && AI.IsLiveCharacter(tai)
                 ? ai.target.Position + ai.target.Up * tai.eyeHeight
                 : ai.target.Position + ai.target.Up * ai.targetEyeHeight;
             aimIKComponent.target = aimTarget;
@@ -123,8 +124,8 @@ public sealed partial class NPCAttack : Component
         var t = ai.target;
         if (t == null || !Alive.Exists(t)) return false;
         if (t == ai.playerTransform || (ai.FPSWalker?.leanObj is { } lean && t == lean.Transform)) return true;
-        var tai = t.Object.GetComponent<AI>();
-        return tai != null && tai.enabled;
+        // a killed character that leaves no replacement keeps its brain switched on; the burst stops at its death all the same
+        return AI.IsLiveCharacter(t.Object.GetComponent<AI>());
     }
 
     protected override void OnAfterAnimation()
