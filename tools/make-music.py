@@ -8,7 +8,8 @@ every time. Loops are whole bars long and click-free: a note's tail that runs pa
 its start, so the last sample leads straight into the first. One-shot layers start and end in silence.
 
 Writes 48 kHz mono 16-bit WAV files into a temporary folder, then encodes them to Ogg Vorbis with oggenc
-(Debian package vorbis-tools) with a fixed stream serial, into content/assets/music/.
+(Debian package vorbis-tools) with a fixed stream serial, into content/assets/music/; sox (Debian package sox)
+decodes each loop again to check its seam.
 Run from the repository root:  python3 tools/make-music.py
 """
 import array, math, os, random, shutil, subprocess, sys, tempfile, wave
@@ -122,12 +123,14 @@ def kick(buf, start_s, vol, wrap=True, length=0.35):
 
 
 def lowpass(buf, cutoff):
-    """A one-pole low-pass run twice round the loop, so the filter's state at the seam is its steady state."""
+    """A one-pole low-pass applied round the loop: a first pass only warms the filter up, so its state at the start
+    is the one it has at the end, and the filtered loop meets itself at the seam."""
     y = 0.0
-    for _ in range(2):
-        for i in range(len(buf)):
-            y += cutoff * (buf[i] - y)
-            buf[i] = y
+    for v in buf:
+        y += cutoff * (v - y)
+    for i in range(len(buf)):
+        y += cutoff * (buf[i] - y)
+        buf[i] = y
     return buf
 
 
@@ -307,6 +310,12 @@ def fade_edges(buf, seconds=0.01):
     return buf
 
 
+def rotate(buf, seconds):
+    """The same loop started <seconds> before its first downbeat."""
+    k = int(round(seconds * RATE))
+    return buf[len(buf) - k:] + buf[:len(buf) - k] if k else buf
+
+
 def write_wav(path, buf, peak=0.8):
     top = max(abs(v) for v in buf) or 1.0
     g = peak / top
@@ -335,14 +344,31 @@ PIECES = [
     ("fx-riser", fx_riser, False),
     ("fx-scrape", fx_scrape, False),
     ("amb-wind", ambience_wind, True),
-    ("amb-hum", ambience_hum, True),
+    # not turned: its start has no attack to avoid, and the turned hum made a stream the game's decoder stalls on
+    ("amb-hum", ambience_hum, "unturned"),
     ("amb-drips", ambience_drips, True),
 ]
 
 
+def encode(wav, ogg, serial):
+    # a fixed serial and no comments keep the file identical from run to run
+    subprocess.run(["oggenc", "-Q", "-q", "4", "-s", str(serial), "--discard-comments", "-o", ogg, wav], check=True)
+
+
+def decoded_seam(ogg):
+    """The loop's jump at its seam after encoding, against the 99th percentile of its sample steps (sox decodes)."""
+    raw = subprocess.run(["sox", ogg, "-t", "raw", "-e", "signed", "-b", "16", "-c", "1", "-"], check=True, capture_output=True).stdout
+    x = array.array("h", raw)
+    if sys.byteorder != "little":
+        x.byteswap()
+    steps = sorted(abs(x[i] - x[i - 1]) for i in range(1, len(x)))
+    usual = max(1, steps[int(len(steps) * 0.99)])
+    return abs(x[0] - x[-1]) / usual
+
+
 def main():
-    if shutil.which("oggenc") is None:
-        sys.exit("make-music: oggenc is missing (apt-get install vorbis-tools)")
+    if shutil.which("oggenc") is None or shutil.which("sox") is None:
+        sys.exit("make-music: oggenc and sox are needed (apt-get install vorbis-tools sox)")
     os.makedirs(OUT, exist_ok=True)
     with tempfile.TemporaryDirectory() as tmp:
         for serial, (name, make, loops) in enumerate(PIECES, start=1):
@@ -350,11 +376,25 @@ def main():
             if not loops:
                 fade_edges(buf)
             wav = os.path.join(tmp, name + ".wav")
-            write_wav(wav, buf)
             ogg = os.path.join(OUT, name + ".ogg")
-            # a fixed serial and no date keep the file identical from run to run
-            subprocess.run(["oggenc", "-Q", "-q", "3", "-s", str(serial), "--discard-comments", "-o", ogg, wav], check=True)
-            print(f"{ogg}: {len(buf) / RATE:.3f} s{' loop' if loops else ''}, {os.path.getsize(ogg) // 1024} KB")
+            turn = 0.0
+            if loops is True:
+                # the encoder is least exact at a file's two ends, so the loop may start a little before its first
+                # downbeat: the first of a few turns whose encoded seam is no bigger than the music's own steps
+                best = None
+                for quarter in range(8):
+                    write_wav(wav, rotate(buf, quarter * BEAT / 4))
+                    encode(wav, ogg, serial)
+                    ratio = decoded_seam(ogg)
+                    if best is None or ratio < best[0]:
+                        best = (ratio, quarter)
+                    if ratio <= 1.0:
+                        break
+                turn = best[1] * BEAT / 4
+                buf = rotate(buf, turn)
+            write_wav(wav, buf)
+            encode(wav, ogg, serial)
+            print(f"{ogg}: {len(buf) / RATE:.3f} s{' loop' if loops else ''}{f', turned {turn:.3f} s' if turn else ''}, {os.path.getsize(ogg) // 1024} KB")
 
 
 if __name__ == "__main__":
