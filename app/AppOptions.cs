@@ -5,7 +5,7 @@ namespace Hollowfield.App;
 /// <summary>The command line of the game, parsed.</summary>
 internal sealed class AppOptions
 {
-    /// <summary>The scene to start with: a build-list name or index; null starts build index 0.</summary>
+    /// <summary>The scene to start with: a build-list name or index, or a scene file inside content/scenes/; null starts build index 0.</summary>
     public string? Scene { get; private set; }
     /// <summary>Where the player's files live; null means the default data folder.</summary>
     public string? DataDir { get; private set; }
@@ -32,8 +32,9 @@ internal sealed class AppOptions
 
     public const string Usage = """
         Usage: Hollowfield [options]
-          --scene NAME|INDEX   start in this scene of the build list (default: build index 0)
-          --data-dir DIR       keep the player's files in DIR
+          --scene NAME|INDEX   start in this scene of the build list (default: build index 0), or in a
+                               scene file inside content/scenes/ (its name, or a path to the file)
+          --data-dir DIR       keep the player's files in DIR (a folder, or a path where one can be made)
                                (default: $XDG_DATA_HOME/hollowfield or ~/.local/share/hollowfield)
           --headless           run without a window (fixed 1/60 s frames, nothing drawn)
           --frames N           exit with code 0 after N frames

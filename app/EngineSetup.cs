@@ -23,7 +23,9 @@ internal static class EngineSetup
     /// <summary>The platform modules, in the order their frame hooks must run.</summary>
     public static void AddModules(Engine engine, string contentDir, string dataDir, bool withDevices, DeviceOverrides? device = null)
     {
-        var facts = engine.AddModule(new DeviceInfo(new DesktopDeviceProbe(), device));
+        // the device facts (overridable from the command line and environment), store links and quitting; a headless
+        // run answers with a fixed fake device and records links instead of handing them to the desktop
+        var facts = engine.AddModule(new DeviceInfo(withDevices ? new DesktopDeviceProbe() : new FakeDeviceProbe(), device));
         engine.AddModule(Preferences.InFolder(dataDir));
         engine.AddModule(SaveSlots.InFolder(dataDir));
         engine.AddModule(new PhysicsWorld());

@@ -27,6 +27,31 @@ internal static class GameFolders
         return false;
     }
 
+    /// <summary>
+    /// Whether <paramref name="dir"/> can be the player's data folder: not empty, no NUL, not a file and not under one
+    /// (it need not exist yet; the stores create it). False with a one-line reason.
+    /// </summary>
+    public static bool TryCheckDataDir(string dir, out string error)
+    {
+        error = "";
+        if (string.IsNullOrWhiteSpace(dir)) { error = "--data-dir needs a folder, not an empty name"; return false; }
+        if (dir.Contains('\0')) { error = "--data-dir holds a NUL character"; return false; }
+        string full;
+        try { full = Path.GetFullPath(dir); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException or System.Security.SecurityException)
+        {
+            error = $"--data-dir '{dir}' is not a usable path: {e.Message}";
+            return false;
+        }
+        if (File.Exists(full)) { error = $"--data-dir '{dir}' is a file, not a folder"; return false; }
+        for (var parent = Path.GetDirectoryName(full); !string.IsNullOrEmpty(parent); parent = Path.GetDirectoryName(parent))
+        {
+            if (Directory.Exists(parent)) break;
+            if (File.Exists(parent)) { error = $"--data-dir '{dir}' is under '{parent}', which is a file"; return false; }
+        }
+        return true;
+    }
+
     /// <summary>The player's data folder: <c>$XDG_DATA_HOME/hollowfield</c>, else <c>~/.local/share/hollowfield</c>.</summary>
     public static string DefaultDataDir()
     {

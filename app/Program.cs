@@ -23,6 +23,11 @@ public static class Program
             stdout.WriteLine(AppOptions.Usage);
             return 0;
         }
+        if (options.DataDir != null && !GameFolders.TryCheckDataDir(options.DataDir, out error))
+        {
+            stderr.WriteLine($"Hollowfield: {error}");
+            return 2;
+        }
 
         bool haveContent = GameFolders.TryFindContent(out string contentDir);
         if (options.CheckContent)
@@ -93,14 +98,17 @@ public static class Program
     {
         exitCode = 0;
         int index = 0;
+        string refused = "";
         if (scene != null && !int.TryParse(scene, NumberStyles.None, CultureInfo.InvariantCulture, out index))
-            index = IndexOfListedOrLoose(engine, scene);
+            index = IndexOfListedOrLoose(engine, scene, out refused);
         if (index < 0 || index >= engine.Scenes.Count)
         {
             var names = new List<string>();
             for (int i = 0; i < engine.Scenes.Count; i++)
                 if (engine.Scenes.TryGetName(i, out string n)) names.Add($"{i} {n}");
-            engine.Log.Error($"Hollowfield: no scene '{scene}' in the build list (scenes: {string.Join(", ", names)})");
+            engine.Log.Error(refused.Length > 0
+                ? $"Hollowfield: --scene '{scene}': {refused}"
+                : $"Hollowfield: no scene '{scene}' in the build list (scenes: {string.Join(", ", names)}); --scene takes a build-list name, a build index or a scene file inside content/scenes/");
             exitCode = 2;
             return false;
         }
@@ -113,17 +121,56 @@ public static class Program
     }
 
     /// <summary>
-    /// A scene of the build list by name, or else a scene file of that name under scenes/, appended for this run only:
-    /// test scenes such as the firing range stay off the level road, whose build indices number the save slots.
+    /// A scene of the build list by name, or else a scene file inside content/scenes/ (a bare name there, or a path to
+    /// the file), appended for this run only: test scenes such as the firing range stay off the level road, whose build
+    /// indices number the save slots. Nothing outside content/scenes/ is taken; <paramref name="refused"/> says why.
     /// </summary>
-    static int IndexOfListedOrLoose(Engine engine, string name)
+    static int IndexOfListedOrLoose(Engine engine, string scene, out string refused)
     {
-        int index = engine.Scenes.IndexOf(name);
+        refused = "";
+        int index = engine.Scenes.IndexOf(scene);
         if (index >= 0 || !engine.TryGetModule<SceneLoader>(out var loader)) return index;
-        string file = $"scenes/{name}.json";
-        if (!File.Exists(Path.Combine(loader.ContentRoot, file))) return -1;
+        if (!TryFindSceneFile(loader.ContentRoot, scene, out string file, out refused)) return -1;
+        string name = Path.GetFileNameWithoutExtension(file);
+        int listed = engine.Scenes.IndexOf(name);
+        if (listed >= 0) return listed;
         engine.Scenes.Add(new SceneDirector.Entry(name, file, null));
         return engine.Scenes.Count - 1;
+    }
+
+    /// <summary>The content-relative file ("scenes/Range.json") of a --scene value that names a scene file inside content/scenes/.</summary>
+    static bool TryFindSceneFile(string contentRoot, string scene, out string file, out string refused)
+    {
+        file = "";
+        refused = "";
+        foreach (char c in scene)
+            if (char.IsControl(c)) { refused = "holds a control character"; return false; }
+        string scenes = Path.GetFullPath(Path.Combine(contentRoot, "scenes"));
+        string full;
+        bool isPath = scene.Contains('/') || scene.Contains('\\') || scene.EndsWith(".json", StringComparison.OrdinalIgnoreCase);
+        try
+        {
+            // a bare name is a file of scenes/; a path is taken as written (from the working folder) and must land inside scenes/
+            full = isPath ? Path.GetFullPath(scene) : Path.GetFullPath(Path.Combine(scenes, scene + ".json"));
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            refused = $"not a usable path ({e.Message})";
+            return false;
+        }
+        if (!ContentPath.IsInside(scenes, full) || !full.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+        {
+            if (isPath) refused = $"is not a scene file inside {scenes}{Path.DirectorySeparatorChar}";
+            return false;
+        }
+        string relative = Path.GetRelativePath(Path.GetFullPath(contentRoot), full).Replace('\\', '/');
+        if (!ContentPath.TryCheckFile(contentRoot, relative, out _, out string why))
+        {
+            if (isPath || why != "file not found") refused = why;
+            return false;
+        }
+        file = relative;
+        return true;
     }
 
     static int RunHeadless(Engine engine, int frames)

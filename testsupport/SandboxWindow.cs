@@ -33,9 +33,11 @@ public sealed class SandboxWindow : IDisposable
         string dataDir = Directory.CreateTempSubdirectory("hollowfield-sandbox-window-").FullName;
         try
         {
-            if (!EngineSetup.TryCreate(content, dataDir, seed: 1, withDevices: false, new CapturingLogSink(), out var engine, out string error)
-                || !engine.TryGetModule<SceneLoader>(out var loader) || !loader.TryLoadFirstScene(out error))
+            if (!EngineSetup.TryCreate(content, dataDir, seed: 1, withDevices: false, new CapturingLogSink(), out var engine, out string error))
                 throw new InvalidOperationException("the sandbox did not load: " + error);
+            // the sandbox is a test scene outside the build list
+            engine.Scenes.Add(new SceneDirector.Entry("Sandbox", "scenes/Sandbox.json", null));
+            if (!engine.Scenes.LoadNow("Sandbox")) throw new InvalidOperationException("the sandbox did not load");
             if (engine.TryGetModule<ViewSettings>(out var view))
             {
                 view.RenderScaleFactor = renderScale;

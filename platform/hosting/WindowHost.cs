@@ -13,6 +13,11 @@ public sealed record WindowSettings
     public int TargetFps { get; init; } = 60;
     /// <summary>Whether the window draws with 4× multisampling (default on); fixed when the window opens.</summary>
     public bool Multisampling { get; init; } = true;
+    /// <summary>
+    /// When above 0, every frame steps the game by this many seconds whatever the real frame took, so a window run
+    /// shows the same frames as a headless one (tests and screenshots); 0 (the default) uses the real frame time.
+    /// </summary>
+    public float FixedFrameSeconds { get; init; }
 }
 
 /// <summary>What a window run did.</summary>

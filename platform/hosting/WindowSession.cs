@@ -28,6 +28,8 @@ internal sealed class WindowSession : IDisposable
         }
     }
 
+    float fixedFrameSeconds;
+
     /// <summary>The drawing backend of the window.</summary>
     public RaylibRenderBackend Backend { get; }
 
@@ -61,16 +63,16 @@ internal sealed class WindowSession : IDisposable
         }
         engine.Renderer = backend;
         engine.Input.Source = new RaylibInputSource(engine.Log);
-        session = new WindowSession(engine, backend);
+        session = new WindowSession(engine, backend) { fixedFrameSeconds = float.IsFinite(settings.FixedFrameSeconds) ? MathF.Max(0f, settings.FixedFrameSeconds) : 0f };
         return true;
     }
 
-    /// <summary>Runs one engine frame with the real time the last one took, under the game's frame pacing.</summary>
+    /// <summary>Runs one engine frame with the real time the last one took (or the fixed frame time), under the game's frame pacing.</summary>
     public void Step()
     {
         if (disposed) return;
         if (view != null) Backend.SetFramePacing(view.VerticalSync, view.EffectiveFrameCap);
-        engine.Step(Backend.LastFrameSeconds);
+        engine.Step(fixedFrameSeconds > 0f ? fixedFrameSeconds : Backend.LastFrameSeconds);
         Frames++;
     }
 

@@ -6,9 +6,10 @@ namespace Hollowfield.Platform;
 
 /// <summary>
 /// The desktop binding table read from <c>content/controls.json</c>: the named controls of the touch-control layer,
-/// the names of direct input, and the mouse sensitivity. A missing or malformed file logs an error and gives <see cref="Default"/>.
+/// the names of direct input, and the mouse sensitivity. The file is the only table: the platform names no control,
+/// so a missing or malformed file logs one error and gives <see cref="Empty"/>.
 /// </summary>
-public sealed partial class ControlBindings
+public sealed class ControlBindings
 {
     /// <summary>Axis units per pixel of mouse movement for the "MouseX"/"MouseY" sources (default 0.1).</summary>
     public float MouseSensitivity { get; init; } = DefaultMouseSensitivity;
@@ -22,6 +23,12 @@ public sealed partial class ControlBindings
     /// <summary>The sensitivity used when the file gives none.</summary>
     public const float DefaultMouseSensitivity = 0.1f;
 
+    /// <summary>The largest bindings file read; the shipped one is a few kilobytes.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    /// <summary>A table that binds nothing: what input uses before a table is loaded, or when the file is missing or broken.</summary>
+    public static ControlBindings Empty => new();
+
     static readonly JsonSerializerOptions Options = new()
     {
         PropertyNameCaseInsensitive = true,
@@ -29,16 +36,24 @@ public sealed partial class ControlBindings
         AllowTrailingCommas = true,
     };
 
-    /// <summary>Reads a binding table; a missing, unreadable or malformed file (or one without a "controls" list) logs one error and gives the defaults.</summary>
+    /// <summary>Reads a binding table; a missing, unreadable or malformed file (or one without a "controls" list) logs one error and gives <see cref="Empty"/>.</summary>
     public static ControlBindings Load(string path, Log log)
     {
         try
         {
-            var b = JsonSerializer.Deserialize<ControlBindings>(File.ReadAllText(path), Options);
+            var info = new FileInfo(path);
+            if (!info.Exists) throw new FileNotFoundException();
+            if (info.Length > MaxFileBytes)
+            {
+                log.Error($"Input: {path}: file is {info.Length} bytes, more than the {MaxFileBytes} allowed; no controls are bound");
+                return Empty;
+            }
+            // a FIFO or device in the file's place is refused, never read
+            var b = JsonSerializer.Deserialize<ControlBindings>(ContentPath.ReadAllText(path), Options);
             if (b?.Controls == null || b.Controls.Count == 0)
             {
-                log.Error($"Input: {path}: no 'controls' list; default bindings used");
-                return Default;
+                log.Error($"Input: {path}: no 'controls' list; no controls are bound");
+                return Empty;
             }
             float sensitivity = b.MouseSensitivity;
             if (!float.IsFinite(sensitivity) || sensitivity <= 0f)
@@ -50,10 +65,12 @@ public sealed partial class ControlBindings
         }
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or NotSupportedException)
         {
-            log.Error($"Input: {path}: {e.Message}; default bindings used");
-            return Default;
+            log.Error($"Input: {path}: {Reason(e)}; no controls are bound");
+            return Empty;
         }
     }
+
+    static string Reason(Exception e) => e is FileNotFoundException or DirectoryNotFoundException ? "file not found" : e.Message;
 
     // a file may say "keys": null or leave an entry empty; later code relies on non-null lists
     static List<ControlBinding> Normalised(List<ControlBinding>? list)

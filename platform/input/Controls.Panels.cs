@@ -136,8 +136,9 @@ public sealed partial class Controls
     bool IsPressed(TouchPanel panel, int element) => capturedPanel == panel && capturedElement == element;
 
     /// <summary>Draws every active panel over the frame, after the GUI pass; headless (no renderer) draws nothing.</summary>
-    internal void DrawOverlay(IRenderBackend? renderer)
+    internal void DrawOverlay()
     {
+        var renderer = engine.Renderer;
         if (renderer == null || !anyPanelActive) return;
         float w = renderer.ScreenWidth, h = renderer.ScreenHeight;
         for (int p = 0; p < panels.Count; p++)

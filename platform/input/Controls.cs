@@ -14,7 +14,7 @@ namespace Hollowfield.Platform;
 /// hiding the panel stops the player on the desktop as on the phone. Keys, mouse buttons, the pointer and
 /// <see cref="Direct"/> are never held back.
 /// </remarks>
-public sealed partial class Controls
+public sealed partial class Controls : IFrameInput
 {
     /// <summary>Input code of mouse button 0; buttons 1 and 2 follow. Key codes come first (see <see cref="Keys.All"/>).</summary>
     internal static readonly int MouseCodeBase = Keys.All.Count;
@@ -33,13 +33,17 @@ public sealed partial class Controls
     int screenWidth, screenHeight;
     float mouseDeltaX, mouseDeltaY, wheel;
 
+    // the frame polls and draws through these
+    void IFrameInput.BeginFrame() => BeginFrame();
+    void IFrameInput.DrawOverlay() => DrawOverlay();
+
     internal Controls(Engine engine)
     {
         this.engine = engine;
         touch = new ControlSet(engine.Log, "Input");
         Direct = new ControlSet(engine.Log, "Input (direct)");
         writer = new SourceWriter(touch);
-        UseBindings(ControlBindings.Default);
+        UseBindings(ControlBindings.Empty);
         engine.Scenes.Loaded += FindPanels;
     }
 
@@ -54,7 +58,7 @@ public sealed partial class Controls
         }
     }
 
-    /// <summary>The binding table in use (the built-in one until <see cref="LoadBindings"/> or <see cref="UseBindings"/>).</summary>
+    /// <summary>The binding table in use (empty until <see cref="LoadBindings"/> or <see cref="UseBindings"/>).</summary>
     public ControlBindings Bindings { get; private set; } = null!;
 
     /// <summary>Axis units per pixel of mouse movement for "MouseX"/"MouseY" bindings; starts at the table's value.</summary>
@@ -63,7 +67,7 @@ public sealed partial class Controls
     /// <summary>Direct input: named axes and buttons read outside the touch-control layer, never held back by an on-screen panel.</summary>
     public ControlSet Direct { get; }
 
-    /// <summary>Reads the binding table from a file (missing or malformed: one error, built-in table) and uses it from the next frame.</summary>
+    /// <summary>Reads the binding table from a file (missing or malformed: one error, nothing bound) and uses it from the next frame.</summary>
     public void LoadBindings(string path) => UseBindings(ControlBindings.Load(path, engine.Log), path);
 
     /// <summary>Uses a binding table from the next frame; bad key or axis names log a warning each and are skipped.</summary>

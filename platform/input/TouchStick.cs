@@ -14,10 +14,10 @@ public enum TouchStickKind
 /// <summary>An on-screen stick or look area of a <see cref="TouchPanel"/>, feeding two analogue axes while a press that began inside it lasts.</summary>
 public sealed class TouchStick
 {
-    /// <summary>The axis name fed with the horizontal value (right positive), e.g. "Joystick Move X".</summary>
+    /// <summary>The axis name fed with the horizontal value (right positive).</summary>
     public string xName = "";
 
-    /// <summary>The axis name fed with the vertical value (up positive), e.g. "Joystick Move Y".</summary>
+    /// <summary>The axis name fed with the vertical value (up positive).</summary>
     public string yName = "";
 
     /// <summary>The area in normalised screen units (x, y, width, height), top-left origin, y down.</summary>

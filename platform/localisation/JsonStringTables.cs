@@ -24,7 +24,7 @@ public sealed class JsonStringTables : IStringTableSource
         string path = Path.Combine(Folder, "locales.json");
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path), options);
+            using var doc = JsonDocument.Parse(ContentPath.ReadAllText(path), options);
             if (!doc.RootElement.TryGetProperty("locales", out var list) || list.ValueKind != JsonValueKind.Array)
             {
                 log.Error($"Localisation: {path}: expected an object with a \"locales\" array");
@@ -47,6 +47,12 @@ public sealed class JsonStringTables : IStringTableSource
     /// <inheritdoc />
     public void LoadTables(string localeCode, List<(string table, Dictionary<string, string> entries)> into, Log log)
     {
+        // a locale code names a folder beside the list, never a path
+        if (localeCode.Length == 0 || localeCode.IndexOfAny(['/', '\\', '\0']) >= 0 || localeCode is "." or "..")
+        {
+            log.Error($"Localisation: locale code '{localeCode}' is not a folder name; no string tables read for it");
+            return;
+        }
         string dir = Path.Combine(Folder, localeCode);
         if (!Directory.Exists(dir))
         {
@@ -59,7 +65,7 @@ public sealed class JsonStringTables : IStringTableSource
         {
             try
             {
-                using var doc = JsonDocument.Parse(File.ReadAllText(file), options);
+                using var doc = JsonDocument.Parse(ContentPath.ReadAllText(file), options);
                 if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 {
                     log.Error($"Localisation: {file}: expected an object of key → text; table skipped");

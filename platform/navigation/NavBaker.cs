@@ -6,7 +6,18 @@ namespace Hollowfield.Platform;
 internal static class NavBaker
 {
     public static NavGrid Bake(List<NavSolid> solids, List<NavAreaVolume> volumes, List<NavLink> links, NavBakeSettings settings)
+        => Bake(solids, volumes, links, settings, out _);
+
+    /// <summary>A grid of one empty cell: the mesh of a scene whose bake was refused.</summary>
+    public static NavGrid Empty(NavBakeSettings settings) => new(Vector3.Zero, 1, 1, MathF.Max(0.05f, settings.cellSize), settings.maxStep);
+
+    /// <summary>
+    /// Bakes the grid; an area of more than <see cref="WorldLimits.MaxNavigationCells"/> cells (or one that is not finite)
+    /// gives the empty grid and the reason in <paramref name="refused"/> ("" when baked).
+    /// </summary>
+    public static NavGrid Bake(List<NavSolid> solids, List<NavAreaVolume> volumes, List<NavLink> links, NavBakeSettings settings, out string refused)
     {
+        refused = "";
         float cell = MathF.Max(0.05f, settings.cellSize);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -18,19 +29,34 @@ internal static class NavBaker
             max = Vector3.Max(max, bounds[i].max);
         }
         if (solids.Count == 0) { min = Vector3.Zero; max = Vector3.One; }
-        int width = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / cell));
-        int depth = Math.Max(1, (int)MathF.Ceiling((max.Z - min.Z) / cell));
+        double wide = Math.Ceiling(((double)max.X - min.X) / cell), deep = Math.Ceiling(((double)max.Z - min.Z) / cell);
+        // the grid is dense: its size, not the number of solids, is what the bake costs
+        if (!double.IsFinite(wide * deep) || !float.IsFinite(max.Y) || wide * deep > WorldLimits.MaxNavigationCells)
+        {
+            refused = $"the walkable area spans {max.X - min.X:0.#} × {max.Z - min.Z:0.#} m, more than the {WorldLimits.MaxNavigationCells} cells of {cell} m a bake may make";
+            return Empty(settings);
+        }
+        int width = Math.Max(1, (int)wide);
+        int depth = Math.Max(1, (int)deep);
         var grid = new NavGrid(new Vector3(min.X, 0, min.Z), width, depth, cell, settings.maxStep);
 
         // bucket solids by cell column so each cell only tests its neighbours
         var buckets = new List<int>?[width * depth];
         float reach = settings.agentRadius + cell;
+        long pairs = 0;
         for (int i = 0; i < solids.Count; i++)
         {
             int x0 = Math.Max(0, (int)((bounds[i].min.X - reach - min.X) / cell));
             int x1 = Math.Min(width - 1, (int)((bounds[i].max.X + reach - min.X) / cell));
             int z0 = Math.Max(0, (int)((bounds[i].min.Z - reach - min.Z) / cell));
             int z1 = Math.Min(depth - 1, (int)((bounds[i].max.Z + reach - min.Z) / cell));
+            // each cell tests every solid near it: many solids stacked on one area cost as much as a huge area
+            pairs += (long)Math.Max(0, x1 - x0 + 1) * Math.Max(0, z1 - z0 + 1);
+            if (pairs > WorldLimits.MaxNavigationCells)
+            {
+                refused = $"{i + 1} of {solids.Count} solids already overlap {pairs} cells, more than the {WorldLimits.MaxNavigationCells} cell tests a bake may make";
+                return Empty(settings);
+            }
             for (int z = z0; z <= z1; z++)
                 for (int x = x0; x <= x1; x++) (buckets[x + z * width] ??= new()).Add(i);
         }

@@ -14,7 +14,7 @@ public sealed class NavLink : Component
     /// <summary>Whether agents may cross from the end to the start too (default on).</summary>
     public bool bidirectional = true;
 
-    /// <summary>The area index (see <see cref="NavAreas"/>); agents need its bit in their mask.</summary>
+    /// <summary>The area index (named in the project settings); agents need its bit in their mask.</summary>
     public int area = 2;
 
     /// <summary>The start point in world space.</summary>
@@ -24,5 +24,5 @@ public sealed class NavLink : Component
     public Vector3 WorldEnd => Transform.TransformPoint(endPoint);
 
     /// <summary>The area's name, or "" for an unnamed index.</summary>
-    public string AreaName => area >= 0 && area < NavAreas.Names.Length ? NavAreas.Names[area] : "";
+    public string AreaName => Engine.Settings.NavAreaName(area);
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Hollowfield.Platform;
 
-public sealed partial class NavigationWorld
+public sealed partial class NavigationWorld : IDebugDrawing
 {
     static readonly Color CellColour = new(0.2f, 0.8f, 0.9f, 0.25f);
     static readonly Color PathColour = new(1f, 0.85f, 0.1f, 0.9f);

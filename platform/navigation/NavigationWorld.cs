@@ -55,7 +55,22 @@ public sealed partial class NavigationWorld : EngineModule
             CollectGeometry();
             Engine.FindAll(volumes);
             Engine.FindAll(links);
-            grid = NavBaker.Bake(solids, volumes, links, Settings);
+            // a bake that cannot be done leaves the scene without a mesh, never without its load
+            try
+            {
+                grid = NavBaker.Bake(solids, volumes, links, Settings, out string refused);
+                if (refused.Length > 0) Engine.Log.Error($"Navigation: scene '{key}': {refused}; no navigation mesh");
+            }
+            catch (Exception e) when (e is not OutOfMemoryException and not StackOverflowException)
+            {
+                Engine.Log.Error($"Navigation: baking scene '{key}' threw {e.GetType().Name}: {e.Message}; no navigation mesh");
+                grid = NavBaker.Empty(Settings);
+            }
+            catch (OutOfMemoryException)
+            {
+                Engine.Log.Error($"Navigation: baking scene '{key}' ran out of memory; no navigation mesh");
+                grid = NavBaker.Empty(Settings);
+            }
             cache[key] = grid;
             BakeCount++;
         }

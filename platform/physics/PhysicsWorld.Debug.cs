@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Hollowfield.Platform;
 
-public sealed partial class PhysicsWorld
+public sealed partial class PhysicsWorld : IDebugDrawing
 {
     /// <summary>Colour of static colliders in the debug overlay.</summary>
     public static readonly Color DebugStatic = new(0.6f, 0.6f, 0.6f, 0.35f);

@@ -20,7 +20,7 @@ public sealed partial class PhysicsWorld : EngineModule
     /// <summary>Every layer except <see cref="RayPassLayer"/>.</summary>
     public const int StandardRayMask = ~(1 << RayPassLayer);
 
-    internal readonly JitterPhysicsBackend Backend;
+    internal readonly PhysicsBackend Backend;
     internal readonly List<Collider> Colliders = new();
     internal readonly List<PhysicsBody> Bodies = new();
     internal readonly List<PhysicsLink> Links = new();
@@ -33,7 +33,7 @@ public sealed partial class PhysicsWorld : EngineModule
     /// <summary>Creates an empty world with gravity of 9.81 m/s² down.</summary>
     public PhysicsWorld()
     {
-        Backend = new JitterPhysicsBackend(this);
+        Backend = (PhysicsBackend.Create ?? throw new InvalidOperationException("no physics solver registered"))(this);
         Backend.Gravity = new Vector3(0f, -9.81f, 0f);
     }
 
@@ -312,13 +312,21 @@ public sealed partial class PhysicsWorld : EngineModule
     /// <inheritdoc />
     protected internal override void FixedStep(float stepSeconds)
     {
-        SettleAttachments();
-        Backend.Sync(Bodies, Colliders, stepSeconds);
-        BuildLinks();
-        BeginContacts();
-        Backend.Step(stepSeconds);
-        Backend.DetectTriggers(Colliders);
-        Backend.WriteBack(Bodies);
+        try
+        {
+            SettleAttachments();
+            Backend.Sync(Bodies, Colliders, stepSeconds);
+            BuildLinks();
+            BeginContacts();
+            Backend.Step(stepSeconds);
+            Backend.DetectTriggers(Colliders);
+            Backend.WriteBack(Bodies);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or ArithmeticException or IndexOutOfRangeException)
+        {
+            // a solver that cannot take the world (shapes past single precision) loses this step, not the game
+            Engine.Log.Once("Physics.step." + e.GetType().Name, LogLevel.Error, $"Physics: a step failed with {e.GetType().Name}: {e.Message}; the bodies keep their last poses");
+        }
         syncedEpoch = Transform.Epoch;
         syncedShapes = Collider.ShapeEpoch;
         EndContacts();

@@ -6,11 +6,17 @@ public sealed class FilePreferenceStorage : IPreferenceStorage
     /// <summary>The file name used in the data folder.</summary>
     public const string DefaultFileName = "preferences.json";
 
-    /// <summary>Stores preferences in <paramref name="dataFolder"/>/<paramref name="fileName"/>; the folder is created on the first write.</summary>
+    bool damagedInPlace;
+
+    /// <summary>
+    /// Stores preferences in <paramref name="dataFolder"/>/<paramref name="fileName"/>; the folder is created on the first write.
+    /// A temporary file left by a killed run is removed now.
+    /// </summary>
     public FilePreferenceStorage(string dataFolder, string fileName = DefaultFileName)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         FilePath = Path.Combine(dataFolder, fileName);
+        AtomicFile.TryRemoveStale(AtomicFile.TemporaryPath(FilePath), out _);
     }
 
     /// <summary>The preference file.</summary>
@@ -20,10 +26,25 @@ public sealed class FilePreferenceStorage : IPreferenceStorage
     public bool TryRead(out string text, out string error) => AtomicFile.TryRead(FilePath, PreferenceFormat.MaxBytes, out text, out error);
 
     /// <inheritdoc />
-    public bool TryWrite(string text, out string error) => AtomicFile.TryWrite(FilePath, text, out error);
+    public bool TryWrite(string text, out string error)
+    {
+        // a damaged file that could not be moved aside is the player's; it is never replaced
+        if (damagedInPlace && FileNode.IsTaken(FilePath))
+        {
+            error = "the damaged file could not be moved aside and is not overwritten";
+            return false;
+        }
+        damagedInPlace = false;
+        return AtomicFile.TryWrite(FilePath, text, PreferenceFormat.MaxBytes, out error);
+    }
 
     /// <inheritdoc />
-    public string SetAside() => AtomicFile.SetAside(FilePath);
+    public string SetAside()
+    {
+        string kept = AtomicFile.SetAside(FilePath);
+        damagedInPlace = kept.Length == 0;
+        return kept;
+    }
 
     /// <inheritdoc />
     public string Describe() => FilePath;

@@ -39,11 +39,11 @@ public sealed class Preferences : EngineModule
         return v.Int;
     }
 
-    /// <summary>Stores an integer under <paramref name="key"/>, replacing any value of either type, and writes the store.</summary>
-    public void SetInt(string key, int value)
+    /// <summary>Stores an integer under <paramref name="key"/>, replacing any value of either type, and writes the store; false when it was refused.</summary>
+    public bool SetInt(string key, int value)
     {
-        if (!CheckKey(key, "SetInt")) return;
-        Put(key, PreferenceValue.Of(value));
+        if (!CheckKey(key, "SetInt")) return false;
+        return Put(key, PreferenceValue.Of(value));
     }
 
     /// <summary>The string under <paramref name="key"/>; <paramref name="fallback"/> when absent, or (with one warning) when the key holds an integer.</summary>
@@ -55,11 +55,14 @@ public sealed class Preferences : EngineModule
         return v.Text!;
     }
 
-    /// <summary>Stores a string under <paramref name="key"/> (null stores ""), replacing any value of either type, and writes the store.</summary>
-    public void SetString(string key, string? value)
+    /// <summary>
+    /// Stores a string under <paramref name="key"/> (null stores ""), replacing any value of either type, and writes the store.
+    /// False when it was refused: a value that would make the store too large to read back leaves the old value in place.
+    /// </summary>
+    public bool SetString(string key, string? value)
     {
-        if (!CheckKey(key, "SetString")) return;
-        Put(key, PreferenceValue.Of(value ?? ""));
+        if (!CheckKey(key, "SetString")) return false;
+        return Put(key, PreferenceValue.Of(value ?? ""));
     }
 
     /// <summary>True when <paramref name="key"/> holds a value of either type.</summary>
@@ -102,17 +105,30 @@ public sealed class Preferences : EngineModule
         if (dirty && Engine.QuitRequested) Save();
     }
 
-    void Put(string key, PreferenceValue value)
+    bool Put(string key, PreferenceValue value)
     {
         EnsureLoaded();
-        if (entries.TryGetValue(key, out var old) && old.Equals(value)) return;
+        bool had = entries.TryGetValue(key, out var old);
+        if (had && old.Equals(value)) return true;
         entries[key] = value;
-        WriteThrough();
+        string text = PreferenceFormat.Write(entries);
+        // a store over the read limit would be set aside as damaged at the next start: refuse it before writing
+        if (System.Text.Encoding.UTF8.GetByteCount(text) > PreferenceFormat.MaxBytes)
+        {
+            if (had) entries[key] = old;
+            else entries.Remove(key);
+            Engine.Log.Error($"Preferences: the value for '{key}' would make the store larger than the {PreferenceFormat.MaxBytes} bytes it may hold; it was not stored and the old value is kept");
+            return false;
+        }
+        WriteThrough(text);
+        return true;
     }
 
-    void WriteThrough()
+    void WriteThrough() => WriteThrough(PreferenceFormat.Write(entries));
+
+    void WriteThrough(string text)
     {
-        if (storage.TryWrite(PreferenceFormat.Write(entries), out string error))
+        if (storage.TryWrite(text, out string error))
         {
             dirty = false;
             return;
@@ -140,8 +156,10 @@ public sealed class Preferences : EngineModule
     void SetAsideDamaged(string reason)
     {
         string kept = storage.SetAside();
-        string where = kept.Length > 0 ? $"kept aside as {kept}" : "could not be moved aside";
-        Engine.Log.Warning($"Preferences: {storage.Describe()} is unreadable ({reason}); it was {where} and defaults are used");
+        string where = kept.Length > 0
+            ? $"it was kept aside as {kept}"
+            : "it could not be moved aside, so it is left as it is and changes are kept in memory only";
+        Engine.Log.Warning($"Preferences: {storage.Describe()} is unreadable ({reason}); {where}; defaults are used");
     }
 
     void EnsureLoaded()

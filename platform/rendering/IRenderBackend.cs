@@ -2,23 +2,6 @@ using System.Numerics;
 
 namespace Hollowfield.Platform;
 
-/// <summary>The primitive meshes the renderer can draw.</summary>
-public enum Primitive
-{
-    /// <summary>A unit cube centred on the origin.</summary>
-    Box,
-    /// <summary>A sphere of diameter 1.</summary>
-    Sphere,
-    /// <summary>A cylinder of diameter 1 and height 2 along y.</summary>
-    Cylinder,
-    /// <summary>A capsule of diameter 1 and height 2 along y.</summary>
-    Capsule,
-    /// <summary>A 10 × 10 plane facing +y.</summary>
-    Plane,
-    /// <summary>A 1 × 1 quad centred on the origin in the x-y plane, seen from both sides (sprites).</summary>
-    Quad,
-}
-
 /// <summary>
 /// One mesh to draw this frame, in world space: a primitive, or <see cref="Mesh"/> when set. The optional parts
 /// default to a plain opaque surface that casts and receives shadows.
@@ -90,14 +73,12 @@ public readonly record struct ViewItem(Vector3 Position, Quaternion Rotation, fl
 /// What a drawing backend must do. Calls come in this order each frame: BeginDraw, DrawScene*, (DrawText, DrawRect)*, EndDraw.
 /// Positions are game space (left-handed, y up, z forward); the backend converts to its own frame.
 /// </summary>
-public interface IRenderBackend
+public interface IRenderBackend : IFrameDrawing
 {
     /// <summary>Window width in pixels.</summary>
     int ScreenWidth { get; }
     /// <summary>Window height in pixels.</summary>
     int ScreenHeight { get; }
-    /// <summary>Starts a frame's drawing.</summary>
-    void BeginDraw();
     /// <summary>
     /// Draws one camera's view of the given meshes and particles under the given lights, with the fog and shadow of
     /// <paramref name="look"/>, into the scene target; every view of a frame comes before its screen text and rects.
@@ -107,8 +88,6 @@ public interface IRenderBackend
     void DrawText(string text, float x, float y, float size, Color color);
     /// <summary>Draws a filled screen rectangle (top-left origin).</summary>
     void DrawRect(float x, float y, float width, float height, Color color);
-    /// <summary>Ends the frame and presents it.</summary>
-    void EndDraw();
     /// <summary>Writes the last presented frame to a PNG file; false when it could not.</summary>
     bool SaveScreenshot(string path);
 }

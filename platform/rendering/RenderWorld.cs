@@ -47,8 +47,9 @@ public sealed partial class RenderWorld : EngineModule
         CollectModels();
         CollectSprites();
         CollectParticles();
-        if (Engine.TryGetModule<PhysicsWorld>(out var physics) && physics.DebugDraw) physics.CollectDebugShapes(items);
-        if (Engine.TryGetModule<NavigationWorld>(out var navigation) && navigation.DebugDraw) navigation.CollectDebugShapes(items);
+        var modules = Engine.Modules;
+        for (int i = 0; i < modules.Count; i++)
+            if (modules[i] is IDebugDrawing debug && debug.DebugDraw) debug.CollectDebugShapes(items);
         var look = BuildLook(backend.ScreenWidth, backend.ScreenHeight);
         var mainLight = look.ShadowLight >= 0 ? FindMainLight() : null;
 

@@ -68,10 +68,16 @@ public sealed partial class SaveSlots : EngineModule
         {
             CurrentGame.SceneName = Engine.Scenes.ActiveName;
             CurrentGame.BuildIndex = Engine.Scenes.ActiveIndex;
-            bool allRecorded = RecordSavers();
+            bool allRecorded = RecordSavers(out string unsavable);
             // never write over a damaged slot: reading it sets it aside
             TryReadSlot(slot, readBuffer, out _, out _);
-            if (storage.TryWrite(slot, SlotFormat.Write(CurrentGame), out string error))
+            string text = SlotFormat.Write(CurrentGame);
+            // what could not be read back is refused before the slot is touched
+            if (unsavable.Length == 0 && System.Text.Encoding.UTF8.GetByteCount(text) > SlotFormat.MaxBytes)
+                unsavable = $"the saved game would be larger than the {SlotFormat.MaxBytes} bytes a slot may hold";
+            if (unsavable.Length > 0)
+                Engine.Log.Error($"Saves: slot {slot} was not written: {unsavable}; the slot keeps what it held");
+            else if (storage.TryWrite(slot, text, out string error))
                 ok = allRecorded;
             else
                 Engine.Log.Error($"Saves: could not write slot {slot} ({storage.Describe(slot)}): {error}; the slot keeps what it held");
@@ -105,8 +111,29 @@ public sealed partial class SaveSlots : EngineModule
         CurrentGame.SetRecord(key, record ?? "");
     }
 
-    /// <summary>Turns a record (a fixed type with public fields or properties) into its string; numbers use the invariant culture.</summary>
-    public static string WriteRecord<T>(T record) => JsonSerializer.Serialize(record, RecordOptions);
+    /// <summary>
+    /// Turns a record (a fixed type with public fields or properties) into its string; numbers use the invariant culture.
+    /// Throws <see cref="RecordNotSavableException"/> for what JSON cannot hold (NaN, an infinity); a save then keeps the slot's old content.
+    /// </summary>
+    public static string WriteRecord<T>(T record)
+        => TryWriteRecord(record, out string text, out string error) ? text : throw new RecordNotSavableException(error);
+
+    /// <summary>As <see cref="WriteRecord{T}"/>, but false with the reason instead of an exception.</summary>
+    public static bool TryWriteRecord<T>(T record, out string text, out string error)
+    {
+        try
+        {
+            text = JsonSerializer.Serialize(record, RecordOptions);
+            error = "";
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or JsonException)
+        {
+            text = "";
+            error = $"a {typeof(T).Name} record cannot be saved: {e.Message}";
+            return false;
+        }
+    }
 
     /// <summary>Reads a record written by <see cref="WriteRecord{T}"/>; false, with <paramref name="record"/> left default, when the text does not read as a <typeparamref name="T"/>.</summary>
     public static bool TryReadRecord<T>(string? text, out T record)
@@ -139,13 +166,17 @@ public sealed partial class SaveSlots : EngineModule
             return true;
         string kept = storage.SetAside(slot);
         Engine.Log.Error($"Saves: slot {slot} ({storage.Describe(slot)}) is unreadable ({error}); it counts as no saved game and was "
-            + (kept.Length > 0 ? "kept aside as " + kept : "left in place (it could not be moved)"));
+            + (kept.Length > 0 ? "kept aside as " + kept : "left in place: it could not be moved aside, so saves to this slot are refused rather than overwrite it"));
         return false;
     }
 
-    bool RecordSavers()
+    bool RecordSavers() => RecordSavers(out _);
+
+    /// <summary>Records every saver; <paramref name="unsavable"/> names a record that cannot be written at all ("" when none).</summary>
+    bool RecordSavers(out string unsavable)
     {
         bool all = true;
+        unsavable = "";
         CollectSavers();
         for (int i = 0; i < savers.Count; i++)
         {
@@ -155,6 +186,13 @@ public sealed partial class SaveSlots : EngineModule
                 string key = s.SaveKey;
                 if (string.IsNullOrEmpty(key)) { Engine.Log.Warning($"Saves: [{Describe(s)}] has an empty save key; not recorded"); continue; }
                 CurrentGame.SetRecord(key, s.RecordData() ?? "");
+            }
+            catch (RecordNotSavableException e)
+            {
+                // the saver's old record would be written as if it were current: the whole save is refused instead
+                all = false;
+                if (unsavable.Length == 0) unsavable = $"[{Describe(s)}]: {e.Message}";
+                Engine.Log.Error($"Saves: [{Describe(s)}] could not be recorded: {e.Message}");
             }
             catch (Exception e)
             {

@@ -113,7 +113,8 @@ public sealed class UiText : UiGraphic
 
     static class Shared
     {
-        // main thread only, so one builder's buffers serve every label
-        public static readonly TextRunBuilder Builder = new();
+        // one builder's buffers serve every label of a thread; engines stepped on other threads (tests) get their own
+        [ThreadStatic] static TextRunBuilder? builder;
+        public static TextRunBuilder Builder => builder ??= new();
     }
 }

@@ -30,6 +30,7 @@ internal static class EnemyScenes
     public static (Engine engine, Stepper stepper) Load(string name, Action<Engine> build, IRandomSource? random = null, CapturingLogSink? log = null)
     {
         var engine = new Engine(random: random ?? new SeededRandom(5));
+        engine.Input.LoadBindings(ShippedContent.Controls);
         if (log != null) engine.Log.AddSink(log);
         engine.AddModule(new PhysicsWorld());
         engine.AddModule(new NavigationWorld());

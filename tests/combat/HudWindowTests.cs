@@ -25,7 +25,7 @@ public class HudWindowTests
         hurt.atFrame = atFrame + 1;                   // the rig ran one frame already
         Directory.CreateDirectory(Folder);
         string path = Path.Combine(Folder, $"hollowfield-hud-{name}.png");
-        var result = WindowHost.Run(engine, new WindowSettings { Width = 640, Height = 360, TargetFps = 60, Title = "HUD" }, frames, path);
+        var result = WindowHost.Run(engine, new WindowSettings { Width = 640, Height = 360, TargetFps = 60, Title = "HUD", FixedFrameSeconds = 1f / 60f }, frames, path);
         Assert.True(result.ScreenshotSaved, string.Join(" | ", rig.Log.Lines));
         return (PngImage.Read(path), rig);
     }

@@ -45,6 +45,7 @@ public sealed class InventoryRig
     {
         Label = label;
         Engine = new Engine(random: random);
+        Engine.Input.LoadBindings(ShippedContent.Controls);
         Engine.Log.AddSink(Log);
         Engine.Input.Source = Input;
         Mixer = Engine.AddModule(new SoundMixer());

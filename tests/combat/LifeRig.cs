@@ -26,7 +26,7 @@ sealed class LifeRig
     public Ironsights Sights = null!;
     public CameraControl CameraControl = null!;
     public Transform Camera = null!;
-    public MainMenu Menu = null!;
+    public TestPauseMenu Menu = null!;
     public PlayerWeapons Weapons = null!;
     public WeaponBehavior Weapon = null!;
     public HealthText Health = null!, HealthShadow = null!;
@@ -51,6 +51,7 @@ sealed class LifeRig
         bool systemFont = false)
     {
         Engine = engine ?? new Engine();
+        Engine.Input.LoadBindings(ShippedContent.Controls);
         Engine.Log.AddSink(Log);
         Engine.Input.Source = Input;
         Physics = Engine.AddModule(new PhysicsWorld());
@@ -78,7 +79,7 @@ sealed class LifeRig
         var e = Engine;
         var look = e.CreateObject("Look");
         look.AddComponent<SmoothMouseLook>();
-        Menu = look.AddComponent<MainMenu>();
+        Menu = look.AddComponent<TestPauseMenu>();
         Menu.enabled = false;
         var cam = e.CreateObject("Main Camera", look.Transform);
         cam.Transform.LocalPosition = new Vector3(0, 1.6f, 0);

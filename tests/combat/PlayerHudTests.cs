@@ -141,12 +141,12 @@ public class PlayerHudTests
             r.Weapons.weaponOrder.Add(slot.Object);
             switch (kind)
             {
-                case "health": target.AddComponent<HealthPickup>().healthPickupReticle = sprites["health"]; break;
-                case "health bare": target.AddComponent<HealthPickup>(); break;
-                case "ammo": target.AddComponent<AmmoPickup>().ammoPickupReticle = sprites["ammo"]; break;
+                case "health": target.AddComponent<TestPickup>().reticle = sprites["health"]; break;
+                case "health bare": target.AddComponent<TestPickup>(); break;
+                case "ammo": target.AddComponent<TestPickup>().reticle = sprites["ammo"]; break;
                 case "plain": break;
                 default:
-                    var pickup = target.AddComponent<WeaponPickup>();
+                    var pickup = target.AddComponent<TestWeaponPickup>();
                     pickup.weaponPickupReticle = sprites["weapon"];
                     pickup.weaponNumber = kind == "weapon bad slot" ? 7 : 1;
                     pickup.removeOnUse = kind != "weapon owned rack";

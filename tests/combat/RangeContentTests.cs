@@ -24,6 +24,13 @@ public class RangeContentTests : IDisposable
         return (engine, log);
     }
 
+    /// <summary>
+    /// The warnings of a run, less the level start's note that no saved game waits for this scene: the range sits past
+    /// the level road at a build index of 2 or more, where every level looks for the slot its exit would have saved.
+    /// </summary>
+    internal static IEnumerable<CapturingLogSink.Line> WarningsBesidesTheMissingSlot(CapturingLogSink log)
+        => log.At(LogLevel.Warning).Where(l => !l.Text.StartsWith("Não existe save no slot ", StringComparison.Ordinal));
+
     [Fact]
     public void The_game_starts_the_range_by_name_though_it_is_not_a_level()
     {
@@ -44,7 +51,7 @@ public class RangeContentTests : IDisposable
         var stepper = new Stepper(engine);
         stepper.StepSeconds(2.5);                     // the level-start fade and the weapon's recovery pass
         Assert.Empty(log.At(LogLevel.Error));
-        Assert.Empty(log.At(LogLevel.Warning));
+        Assert.Empty(WarningsBesidesTheMissingSlot(log));
 
         var ahead = FindTarget(engine, new Vector3(0f, 0f, 8f));
         float chestHeight = ahead.Transform.FindChild("Chest")!.Position.Y;
@@ -94,7 +101,7 @@ public class RangeContentTests : IDisposable
         Assert.False(holder.Object.ActiveSelf);
         Assert.Same(engine.FindObject("Object Pool")!.Transform, holder.Parent);
         Assert.Empty(log.At(LogLevel.Error));
-        Assert.Empty(log.At(LogLevel.Warning));
+        Assert.Empty(WarningsBesidesTheMissingSlot(log));
     }
 
     [Fact]
@@ -127,7 +134,7 @@ public class RangeContentTests : IDisposable
         Assert.False(weapons.weaponBehaviors[3].haveWeapon || weapons.currentWeapon == 3);
         Assert.NotNull(engine.FindObject("Dropped Rifle"));
         Assert.Empty(log.At(LogLevel.Error));
-        Assert.Empty(log.At(LogLevel.Warning));
+        Assert.Empty(WarningsBesidesTheMissingSlot(log));
     }
 
     static CharacterDamage FindTarget(Engine engine, Vector3 at)

@@ -32,6 +32,7 @@ sealed class HudRig
     public HudRig(string scene, Action<HudRig>? configure = null, Vector2? screen = null, int gameType = 0)
     {
         Engine = new Engine(ProjectSettings.Load(Path.Combine(ContentRoot, ProjectSettings.FileName), new Log()));
+        Engine.Input.LoadBindings(ShippedContent.Controls);
         Engine.Log.AddSink(Log);
         Engine.Input.Source = Input;
         Engine.AddModule(new PhysicsWorld());

@@ -5,13 +5,6 @@ namespace Hollowfield.Tests.Input;
 
 public class BindingsTests
 {
-    static string RepoFile(string relative)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Hollowfield.slnx"))) return Path.Combine(dir.FullName, relative);
-        throw new FileNotFoundException("repository root not found above the test folder");
-    }
-
     public static TheoryData<string, string?> BrokenFiles => new()
     {
         { "not JSON at all", "fire = mouse left" },
@@ -22,7 +15,7 @@ public class BindingsTests
     };
 
     [Theory, MemberData(nameof(BrokenFiles))]
-    public void A_broken_bindings_file_logs_one_error_and_keeps_the_default_table(string label, string? text)
+    public void A_broken_bindings_file_logs_one_error_and_binds_nothing(string label, string? text)
     {
         var path = Path.Combine(Path.GetTempPath(), $"hollowfield-controls-{Guid.NewGuid():N}.json");
         if (text != null) File.WriteAllText(path, text);
@@ -31,15 +24,57 @@ public class BindingsTests
             var rig = new InputRig(label);
             rig.Input.LoadBindings(path);
             Assert.Single(rig.Log.At(LogLevel.Error));
-            Assert.Contains("default bindings used", rig.Log.At(LogLevel.Error).Single().Text);
+            Assert.Contains("no controls are bound", rig.Log.At(LogLevel.Error).Single().Text);
+            Assert.Empty(rig.Input.Bindings.Controls);
+            Assert.Empty(rig.Input.Bindings.Direct);
 
             rig.Script.PressMouseButton(0);
             rig.Script.SetKey("W", true);
             rig.Step();
-            Assert.True(rig.Input.WentDown("Fire"));
-            Assert.True(rig.Input.IsHeld("Forward"));
+            Assert.False(rig.Input.WentDown("Fire"));
+            Assert.False(rig.Input.IsHeld("Forward"));
+            // the names bound before stay known, so reading them adds no warning to the one error
+            Assert.Empty(rig.Log.At(LogLevel.Warning));
         }
         finally { File.Delete(path); }
+    }
+
+    [Fact]
+    public void A_file_past_the_size_limit_is_not_read()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"hollowfield-controls-{Guid.NewGuid():N}.json");
+        // a good table padded with white space past the limit
+        File.WriteAllText(path, "{ \"controls\": [ { \"name\": \"Fire\", \"keys\": [\"Mouse0\"] } ] }" + new string(' ', (int)ControlBindings.MaxFileBytes));
+        try
+        {
+            var rig = new InputRig();
+            rig.Input.LoadBindings(path);
+            Assert.Contains("more than the 1048576 allowed; no controls are bound", rig.Log.At(LogLevel.Error).Single().Text);
+            Assert.Empty(rig.Input.Bindings.Controls);
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Fact]
+    public void A_missing_file_says_so_in_one_line()
+    {
+        var rig = new InputRig();
+        var path = Path.Combine(Path.GetTempPath(), $"hollowfield-controls-{Guid.NewGuid():N}", "controls.json");
+        rig.Input.LoadBindings(path);
+        Assert.Equal($"Input: {path}: file not found; no controls are bound", rig.Log.At(LogLevel.Error).Single().Text);
+    }
+
+    [Fact]
+    public void Before_a_table_is_loaded_no_control_is_bound()
+    {
+        var engine = new Engine();
+        var log = new CapturingLogSink();
+        engine.Log.AddSink(log);
+        Assert.Empty(engine.Input.Bindings.Controls);
+        Assert.Empty(engine.Input.Bindings.Direct);
+        Assert.False(engine.Input.IsKnown("Fire"));
+        Assert.False(engine.Input.Direct.IsKnown("Horizontal"));
+        Assert.Empty(log.Lines);
     }
 
     [Fact]
@@ -98,25 +133,39 @@ public class BindingsTests
     }
 
     [Fact]
-    public void The_shipped_table_loads_cleanly_and_matches_the_built_in_one()
+    public void The_shipped_table_loads_cleanly()
     {
         var log = new Log();
         var sink = new CapturingLogSink();
         log.AddSink(sink);
-        var shipped = ControlBindings.Load(RepoFile("content/controls.json"), log);
+        var shipped = ControlBindings.Load(ShippedContent.Controls, log);
         var rig = new InputRig();
         rig.Input.UseBindings(shipped);
         Assert.Empty(sink.Lines);
         Assert.Empty(rig.Log.Lines);
-
-        var builtIn = ControlBindings.Default;
-        Assert.Equal(builtIn.MouseSensitivity, shipped.MouseSensitivity);
-        Assert.Equal(Rows(builtIn.Controls), Rows(shipped.Controls));
-        Assert.Equal(Rows(builtIn.Direct), Rows(shipped.Direct));
+        Assert.Equal(ControlBindings.DefaultMouseSensitivity, shipped.MouseSensitivity);
+        Assert.NotEmpty(shipped.Controls);
+        Assert.NotEmpty(shipped.Direct);
     }
 
-    static List<string> Rows(List<ControlBinding> list)
-        => list.Select(b => $"{b.Name}|{string.Join(",", b.Keys)}|{string.Join(",", b.Negative)}|{b.Axis}").ToList();
+    [Fact]
+    public void The_platform_source_names_no_control_of_the_shipped_table()
+    {
+        // key names ("Left", "Right") double as control names: those are the platform's own words
+        var shipped = ControlBindings.Load(ShippedContent.Controls, new Log());
+        var names = shipped.Controls.Concat(shipped.Direct).Select(b => b.Name).Where(n => !Keys.TryGetCode(n, out _)).Distinct().ToList();
+        var platform = Path.Combine(ShippedContent.RepoRoot, "platform");
+        var found = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(platform, "*.cs", SearchOption.AllDirectories))
+        {
+            string relative = Path.GetRelativePath(platform, file).Replace('\\', '/');
+            if (relative.StartsWith("obj/") || relative.StartsWith("bin/")) continue;
+            string text = File.ReadAllText(file);
+            foreach (var n in names)
+                if (text.Contains($"\"{n}\"", StringComparison.Ordinal)) found.Add($"{relative}: \"{n}\"");
+        }
+        Assert.Empty(found);
+    }
 
     [Fact]
     public void Every_name_the_game_reads_is_bound_or_declared()
@@ -160,7 +209,7 @@ public class BindingsTests
     [Fact]
     public void The_controls_page_shows_the_shipped_table()
     {
-        var doc = File.ReadAllText(RepoFile("docs/controls.md")).ReplaceLineEndings("\n");
-        Assert.Contains(ControlBindings.Default.ToMarkdown(), doc);
+        var doc = File.ReadAllText(Path.Combine(ShippedContent.RepoRoot, "docs/controls.md")).ReplaceLineEndings("\n");
+        Assert.Contains(ControlBindings.Load(ShippedContent.Controls, new Log()).ToMarkdown(), doc);
     }
 }

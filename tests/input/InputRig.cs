@@ -3,7 +3,7 @@ using Hollowfield.Platform;
 
 namespace Hollowfield.Tests.Input;
 
-/// <summary>A headless engine with scripted input, a captured log and an optional on-screen panel scene.</summary>
+/// <summary>A headless engine with the shipped binding table, scripted input, a captured log and an optional on-screen panel scene.</summary>
 sealed class InputRig
 {
     public readonly Engine Engine = new();
@@ -13,6 +13,7 @@ sealed class InputRig
 
     public InputRig(string scene = "Input", Action<Engine>? build = null)
     {
+        Engine.Input.LoadBindings(ShippedContent.Controls);
         Engine.Log.AddSink(Log);
         Engine.Input.Source = Script;
         Engine.Scenes.Add(scene, build ?? (_ => { }));

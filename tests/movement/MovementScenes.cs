@@ -30,6 +30,7 @@ internal sealed class MovementScene
     {
         Drawn = drawn;
         Engine = new Engine();
+        Engine.Input.LoadBindings(ShippedContent.Controls);
         Engine.Log.AddSink(Log);
         Engine.Input.Source = Input;
         World = Engine.AddModule(new PhysicsWorld());
@@ -56,7 +57,7 @@ internal sealed class MovementScene
 
         Player = Engine.CreateObject("Player");
         Player.Tag = "Player";
-        Player.Layer = FPSRigidBodyWalker.PlayerLayer;
+        Player.Layer = GameLayers.Of(Engine).Player;
         Player.Transform.Position = feet + new Vector3(0, 1f, 0);
         Capsule = Player.AddComponent<CollisionCapsule>();
         Body = Player.AddComponent<PhysicsBody>();

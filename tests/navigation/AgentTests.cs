@@ -6,6 +6,9 @@ namespace Hollowfield.Tests.Navigation;
 
 public class AgentTests
 {
+    // an area index as a level's settings would name it
+    const int JumpArea = 2;
+
     [Fact]
     public void An_agent_has_its_path_at_once_walks_it_and_faces_its_way()
     {
@@ -55,7 +58,7 @@ public class AgentTests
             link = l.AddComponent<NavLink>();
             link.startPoint = new Vector3(0, 0, -2.2f);
             link.endPoint = new Vector3(0, 0, 3.2f);
-            link.area = NavAreas.IndexOf("Jump");
+            link.area = JumpArea;
             agent = NavScenes.Agent(e, "Jumper", new Vector3(0, 0, -8));
             agent.autoTraverseLinks = false;
         });
@@ -101,7 +104,7 @@ public class AgentTests
     public void Agents_without_the_link_area_find_no_way_over_the_gap()
     {
         var (_, _, agent, _) = GapWithJumpLink("no jump");
-        agent.areaMask = NavAreas.AllAreas & ~(1 << NavAreas.IndexOf("Jump"));
+        agent.areaMask = NavAreas.AllAreas & ~(1 << JumpArea);
         agent.SetDestination(new Vector3(0, 0, 8));
         Assert.True(agent.Corners.TrueForAll(c => c.Link == null));
         Assert.True(agent.Corners.Count == 0 || agent.Corners[^1].Position.Z < -1.5f);

@@ -6,6 +6,9 @@ namespace Hollowfield.Tests.Navigation;
 
 public class PathTests
 {
+    // an area index as a level's settings would name it
+    const int WaterArea = 8;
+
     public static TheoryData<string, Vector3[], Vector3, Vector3> Layouts => new()
     {
         { "open floor", Array.Empty<Vector3>(), new(-8, 0, -8), new(8, 0, 8) },
@@ -49,10 +52,10 @@ public class PathTests
             water.Transform.Position = new Vector3(-2, 0, 0);
             var v = water.AddComponent<NavAreaVolume>();
             v.size = new Vector3(16, 1, 2);
-            v.area = NavAreas.IndexOf("Water");
+            v.area = WaterArea;
         });
         var corners = new List<PathCorner>();
-        int noWater = NavAreas.AllAreas & ~(1 << NavAreas.IndexOf("Water"));
+        int noWater = NavAreas.AllAreas & ~(1 << WaterArea);
         Assert.True(nav.Mesh!.FindPath(new(0, 0, -5), new(0, 0, 5), noWater, corners));
         Assert.True(NavScenes.Length(corners, new(0, 0, -5)) > 12f, "the dry path must go round the pond's open end");
         Assert.True(nav.Mesh.FindPath(new(0, 0, -5), new(0, 0, 5), NavAreas.AllAreas, corners));

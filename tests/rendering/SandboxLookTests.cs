@@ -25,8 +25,9 @@ public sealed class SandboxLookTests : IDisposable
     {
         var log = new CapturingLogSink();
         Assert.True(App.EngineSetup.TryCreate(ContentRoot(), dataDir, 1, withDevices: false, log, out var engine, out string error), error);
-        Assert.True(engine.TryGetModule<SceneLoader>(out var loader));
-        Assert.True(loader.TryLoadFirstScene(out error), error);
+        // the sandbox is a test scene outside the build list
+        engine.Scenes.Add(new SceneDirector.Entry("Sandbox", "scenes/Sandbox.json", null));
+        Assert.True(engine.Scenes.LoadNow("Sandbox"), string.Join(" | ", log.Lines));
         var stepper = new Stepper(engine);
 
         stepper.Step(30);

@@ -21,7 +21,9 @@ sealed class ShippedSandbox : IDisposable
             throw new InvalidOperationException(error);
         Engine.Input.Source = Keys;
         Stepper = new Stepper(Engine);
-        if (!Engine.Scenes.LoadNow(Engine.Scenes.IndexOf("Sandbox"))) throw new InvalidOperationException("the Sandbox did not load: " + string.Join(" | ", Log.Lines));
+        // the sandbox is a test scene outside the build list
+        if (Engine.Scenes.IndexOf("Sandbox") < 0) Engine.Scenes.Add(new SceneDirector.Entry("Sandbox", "scenes/Sandbox.json", null));
+        if (!Engine.Scenes.LoadNow("Sandbox")) throw new InvalidOperationException("the Sandbox did not load: " + string.Join(" | ", Log.Lines));
         Stepper.Step();
     }
 

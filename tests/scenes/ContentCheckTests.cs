@@ -49,6 +49,8 @@ public class ContentCheckTests
             var s = ProjectSettings.Read(path, problems);
             Assert.True(problems.Exists(p => p.Contains(expected, StringComparison.Ordinal)), $"{why}: got {string.Join(" | ", problems)}");
             Assert.Equal(ProjectSettings.Default.Layers, s.Layers);
+            // the defaults name no tag of the game: those come from the content's settings file
+            Assert.Equal(["Untagged"], s.Tags);
         }
         finally { Directory.Delete(dir, recursive: true); }
     }

@@ -98,6 +98,16 @@ public class DeviceTests
     [InlineData("a line break", "https://example.com\nrm")]
     [InlineData("no scheme", "details?id=com.example")]
     [InlineData("empty", "")]
+    [InlineData("a right-to-left override", "market://details?id=com.example\u202Egnp.exe")]
+    [InlineData("a left-to-right isolate", "https://example.com/\u2066a")]
+    [InlineData("a right-to-left mark", "https://exa\u200Fmple.com")]
+    [InlineData("an Arabic letter mark", "https://example.com/\u061C")]
+    [InlineData("a zero-width space", "https://exam\u200Bple.com")]
+    [InlineData("a zero-width joiner", "market://details?id=a\u200Db")]
+    [InlineData("a word joiner", "https://example.com\u2060")]
+    [InlineData("a byte-order mark", "\uFEFFhttps://example.com")]
+    [InlineData("a bare scheme", "market:")]
+    [InlineData("a bare scheme with slashes", "https://")]
     public void A_store_link_with_unsafe_input_is_refused(string why, string url)
     {
         var (host, device, probe) = Open();

@@ -20,24 +20,25 @@ public class AppRunTests
         var (code, _, err) = RunApp("--headless", "--frames", "600", "--seed", "7");
 
         Assert.True(code == 0, err);
-        Assert.Contains("running 'Sandbox' headless for 600 frames", err);
+        Assert.Contains("running 'Splash' headless for 600 frames", err);
         Assert.DoesNotContain("ERROR", err);
     }
 
-    public static TheoryData<string, string[]> StartScenes => new()
+    public static TheoryData<string, string[], string> StartScenes => new()
     {
-        { "by build index", new[] { "--scene", "0" } },
-        { "by name", new[] { "--scene", "Sandbox" } },
-        { "no scene given starts index 0", Array.Empty<string>() },
+        { "by build index", new[] { "--scene", "0" }, "Splash" },
+        { "by name", new[] { "--scene", "Scene1" }, "Scene1" },
+        { "a test scene outside the build list, by name", new[] { "--scene", "Sandbox" }, "Sandbox" },
+        { "no scene given starts index 0", Array.Empty<string>(), "Splash" },
     };
 
     [Theory, MemberData(nameof(StartScenes))]
-    public void The_start_scene_is_chosen_by_index_or_name(string why, string[] sceneArgs)
+    public void The_start_scene_is_chosen_by_index_or_name(string why, string[] sceneArgs, string scene)
     {
         var (code, _, err) = RunApp([.. sceneArgs, "--headless", "--frames", "1"]);
 
         Assert.True(code == 0, why + ": " + err);
-        Assert.Contains("running 'Sandbox' headless", err);
+        Assert.Contains($"running '{scene}' headless", err);
     }
 
     public static TheoryData<string, string[], string> BadCommandLines => new()
@@ -50,7 +51,7 @@ public class AppRunTests
         { "a seed must be a number", new[] { "--seed", "abc" }, "--seed wants a whole number" },
         { "a headless run has nothing to photograph", new[] { "--headless", "--screenshot", "x.png" }, "--screenshot needs a window" },
         { "a scene outside the build list", new[] { "--headless", "--frames", "1", "--scene", "Nowhere" }, "no scene 'Nowhere' in the build list" },
-        { "an index past the build list", new[] { "--headless", "--frames", "1", "--scene", "9" }, "no scene '9' in the build list" },
+        { "an index past the build list", new[] { "--headless", "--frames", "1", "--scene", "10" }, "no scene '10' in the build list" },
     };
 
     [Theory, MemberData(nameof(BadCommandLines))]

@@ -18,7 +18,8 @@ public class BackendSurfaceTests
         Assert.True(leaks.Count == 0, "backend types on the public surface:\n" + string.Join("\n", leaks));
     }
 
-    // a public type that leaks on purpose, to show the check finds each kind of leak
+    // a public type that leaks on purpose, to show the check finds each kind of leak (so it must name the backends)
+#pragma warning disable RS0030
     public class Leaky : List<Raylib_cs.Color>
     {
         public Raylib_cs.Rectangle field;
@@ -28,6 +29,7 @@ public class BackendSurfaceTests
         protected Raylib_cs.Shader shader;
         internal Raylib_cs.Font hidden = default;
     }
+#pragma warning restore RS0030
 
     [Fact]
     public void The_check_finds_backend_types_in_bases_fields_properties_parameters_and_generic_arguments()

@@ -186,7 +186,7 @@ public class WindowDrawingTests : IDisposable
         var stdout = new StringWriter();
         var stderr = new StringWriter();
 
-        int code = App.Program.Run(["--frames", "10", "--screenshot", shot], stdout, stderr);
+        int code = App.Program.Run(["--scene", "Sandbox", "--frames", "10", "--screenshot", shot], stdout, stderr);
 
         Assert.True(code == 0, stderr.ToString());
         Assert.DoesNotContain("ERROR", stderr.ToString());

@@ -18,7 +18,15 @@ public sealed partial class CameraControl
     public Vector2 offset;
     public bool constantLooking;
     public bool viewUnderwater;
-    public int clipMask = PhysicsWorld.StandardRayMask & ~(1 << FPSRigidBodyWalker.PlayerLayer) & ~(1 << FPSRigidBodyWalker.PlayerBodyLayer);
+
+    /// <summary>What the third-person camera's line of sight collides with; unless the scene sets it, every standard layer but the player's two.</summary>
+    [SceneField]
+    public int clipMask
+    {
+        get => clipMaskSet ?? GameLayers.Of(Engine).WithoutPlayerMask;
+        set => clipMaskSet = value;
+    }
+    int? clipMaskSet;
 
     // state
     public bool thirdPersonActive;
@@ -51,7 +59,7 @@ public sealed partial class CameraControl
         float reach = zoomDistance > 0f ? zoomDistance : maxZoom;
         if (physics == null || !physics.CastSphere(target, sphereSizeTpCol, direction, out hit, reach, clipMask, TriggerQuery.Exclude)) return 0f;
         var tag = hit.Object.Tag;
-        if (tag == "Usable" || tag == "NoHitMark") return 0f;
+        if (tag == GameLayers.UsableTag || tag == GameLayers.NoHitMarkTag) return 0f;
         return hit.Distance - zoomDistance + rayTestPadding;
     }
 

@@ -39,7 +39,6 @@ public sealed partial class WeaponEffects : Component
     public float randvel;
 
     const int ParticleBufferSize = 256;
-    const int EnemyBodyLayer = 13, NoMarkLayer = 9;
 
     protected override void OnFirstFrame()
     {
@@ -60,13 +59,13 @@ public sealed partial class WeaponEffects : Component
         bool blood = false;
         switch (tag)
         {
-            case "Stone": effect = stoneImpact; rotateParticle = true; sounds = meleeAttack ? stoneImpactSoundsMelee : stoneImpactSounds; break;
-            case "Flesh": effect = fleshImpact; rotateParticle = false; sounds = meleeAttack ? fleshImpactSoundsMelee : fleshImpactSounds; blood = true; break;
-            case "Wood": effect = woodImpact; rotateParticle = true; sounds = meleeAttack ? woodImpactSoundsMelee : woodImpactSounds; break;
-            case "Glass": effect = glassImpact; rotateParticle = false; sounds = glassImpactSounds; break;
-            case "Water": effect = waterImpact; rotateParticle = false; sounds = waterImpactSounds; break;
-            case "Dirt": effect = dirtImpact; rotateParticle = true; sounds = meleeAttack ? defaultImpactSoundsMelee : defaultImpactSounds; break;
-            case "Metal": effect = metalImpact; rotateParticle = true; sounds = meleeAttack ? metalImpactSoundsMelee : metalImpactSounds; break;
+            case GameLayers.StoneTag: effect = stoneImpact; rotateParticle = true; sounds = meleeAttack ? stoneImpactSoundsMelee : stoneImpactSounds; break;
+            case GameLayers.FleshTag: effect = fleshImpact; rotateParticle = false; sounds = meleeAttack ? fleshImpactSoundsMelee : fleshImpactSounds; blood = true; break;
+            case GameLayers.WoodTag: effect = woodImpact; rotateParticle = true; sounds = meleeAttack ? woodImpactSoundsMelee : woodImpactSounds; break;
+            case GameLayers.GlassTag: effect = glassImpact; rotateParticle = false; sounds = glassImpactSounds; break;
+            case GameLayers.WaterTag: effect = waterImpact; rotateParticle = false; sounds = waterImpactSounds; break;
+            case GameLayers.DirtTag: effect = dirtImpact; rotateParticle = true; sounds = meleeAttack ? defaultImpactSoundsMelee : defaultImpactSounds; break;
+            case GameLayers.MetalTag: effect = metalImpact; rotateParticle = true; sounds = meleeAttack ? metalImpactSoundsMelee : metalImpactSounds; break;
             default: effect = metalImpact; rotateParticle = false; sounds = meleeAttack ? defaultImpactSoundsMelee : defaultImpactSounds; break;
         }
         // an empty list keeps the last hit's sound
@@ -209,26 +208,27 @@ public sealed partial class WeaponEffects : Component
     int[] MarkList(string tag, bool melee) => melee
         ? tag switch
         {
-            "Dirt" => dirtMarksMeleeID,
-            "Metal" => metalMarksMeleeID,
-            "Wood" => woodMarksMeleeID,
-            "Glass" => glassMarksID,
+            GameLayers.DirtTag => dirtMarksMeleeID,
+            GameLayers.MetalTag => metalMarksMeleeID,
+            GameLayers.WoodTag => woodMarksMeleeID,
+            GameLayers.GlassTag => glassMarksID,
             _ => dirtMarksMeleeID,
         }
         : tag switch
         {
-            "Dirt" => dirtMarksID,
-            "Metal" => metalMarksID,
-            "Wood" => woodMarksID,
-            "Glass" => glassMarksID,
-            "Stone" => stoneMarksID,
+            GameLayers.DirtTag => dirtMarksID,
+            GameLayers.MetalTag => metalMarksID,
+            GameLayers.WoodTag => woodMarksID,
+            GameLayers.GlassTag => glassMarksID,
+            GameLayers.StoneTag => stoneMarksID,
             _ => dirtMarksID,
         };
 
-    static bool TakesMarks(SceneObject target)
+    bool TakesMarks(SceneObject target)
     {
-        if (target.Layer is NoMarkLayer or EnemyBodyLayer) return false;
-        return target.Tag is not ("NoHitMark" or "PickUp" or "Flesh" or "Usable" or "Water");
+        var layers = GameLayers.Of(Engine);
+        if (target.Layer == layers.NoMarks || target.Layer == layers.Enemy) return false;
+        return target.Tag is not (GameLayers.NoHitMarkTag or GameLayers.PickUpTag or GameLayers.FleshTag or GameLayers.UsableTag or GameLayers.WaterTag);
     }
 
     // a mark must keep its own size on a scaled surface, so its holder undoes the surface's scale

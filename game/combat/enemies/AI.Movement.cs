@@ -42,9 +42,10 @@ public sealed partial class AI
         var a = agent!;
         if (a.IsOnLink && a.CurrentLink is { } link)
         {
-            string area = link.AreaName;
-            if (WalkOnNavmeshlink && area == "Walkable") EnterSlowLink(ref WalkLinkExit);
-            else if (FlyOnNavmeshlink && area == "Air") EnterSlowLink(ref FlyLinkExit);
+            var areas = GameLayers.Of(Engine);
+            int bit = GameLayers.Bit(link.area);
+            if (WalkOnNavmeshlink && bit == areas.WalkableArea) EnterSlowLink(ref WalkLinkExit);
+            else if (FlyOnNavmeshlink && bit == areas.AirArea) EnterSlowLink(ref FlyLinkExit);
             return;
         }
         if (WalkOnNavmeshlink && WalkLinkExit) LeaveSlowLink(ref WalkLinkExit);
@@ -91,15 +92,17 @@ public sealed partial class AI
     /// <summary>The areas this character may use: every area but the link kinds its switches leave off.</summary>
     public int BuildAreaMask()
     {
-        if (SwimOnlyOnNavmeshlink) return WATER;
+        // the bits come from the navigation mesh's area names
+        var areas = GameLayers.Of(Engine);
+        if (SwimOnlyOnNavmeshlink) return areas.WaterArea;
         int mask = -1;
-        if (!JumpOnNavmeshlink) mask &= ~JUMP;
-        if (!JumpHumanOnNavmeshlink) mask &= ~JUMP_HUMAN;
-        if (!ClimbOnNavmeshlink) mask &= ~CLIMB;
-        if (!ClimbHumanOnNavmeshlink) mask &= ~CLIMB_HUMAN;
-        if (!ClimbNativeOnNavmeshlink) mask &= ~CLIMB_NATIVE;
-        if (!FlyOnNavmeshlink) mask &= ~AIR;
-        if (!SwimOnNavmeshlink) mask &= ~WATER;
+        if (!JumpOnNavmeshlink) mask &= ~areas.JumpArea;
+        if (!JumpHumanOnNavmeshlink) mask &= ~areas.JumpHumanArea;
+        if (!ClimbOnNavmeshlink) mask &= ~areas.ClimbArea;
+        if (!ClimbHumanOnNavmeshlink) mask &= ~areas.ClimbHumanArea;
+        if (!ClimbNativeOnNavmeshlink) mask &= ~areas.ClimbNativeArea;
+        if (!FlyOnNavmeshlink) mask &= ~areas.AirArea;
+        if (!SwimOnNavmeshlink) mask &= ~areas.WaterArea;
         return mask;
     }
 

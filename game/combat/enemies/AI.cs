@@ -9,20 +9,9 @@ namespace Hollowfield.Game;
 /// </summary>
 public sealed partial class AI : Component
 {
-    // navigation area bits, one per area type of the navigation mesh
-    public const int WALK = 1;
-    public const int NOTWALK = 2;
-    public const int JUMP = 4;
-    public const int JUMP_HUMAN = 8;
-    public const int CLIMB = 16;
-    public const int CLIMB_HUMAN = 32;
-    public const int CLIMB_NATIVE = 64;
-    public const int AIR = 128;
-    public const int WATER = 256;
-    public const int WATER_GETOUT = 512;
-
     // identity, spawning and faction
     public bool spawned;
+    public IWaveSpawner? NPCSpawnerComponent;
     public float randomSpawnChance = 1f;
     public int factionNum = 1;
     public bool ignoreFriendlyFire;

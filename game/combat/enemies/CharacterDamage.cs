@@ -4,7 +4,7 @@ using Hollowfield.Platform;
 namespace Hollowfield.Game;
 
 /// <summary>An enemy's health: turning on whoever hurts it, hit reactions, backstabs, and its death as a ragdoll or a dead body.</summary>
-public sealed partial class CharacterDamage : Component
+public sealed partial class CharacterDamage : Component, IDamageable
 {
     public SceneEvent onDie = new();
     public AI? AIComponent;
@@ -37,13 +37,21 @@ public sealed partial class CharacterDamage : Component
     public Vector3 attackerPos2, attackDir2;
     public Transform? myTransform;
     public bool explosionCheck;
-    public int raymask = 1 << 13;
+
+    /// <summary>Layers of the death push's sphere cast; unless the scene sets it, the enemy body-part layer only.</summary>
+    [SceneField]
+    public int raymask
+    {
+        get => raymaskSet ?? GameLayers.Bit(GameLayers.Of(Engine).Enemy);
+        set => raymaskSet = value;
+    }
+    int? raymaskSet;
 
     // state
     PhysicsWorld? physics;
     PhysicsBody? pushBody;
     readonly List<Collider> colliderScratch = new();
-    readonly List<ArrowObject> arrowScratch = new();
+    readonly List<IArrowProjectile> arrowScratch = new();
 
     protected override void OnEnabled()
     {
@@ -57,6 +65,18 @@ public sealed partial class CharacterDamage : Component
         initialHitPoints = hitPoints;
         bodies.Clear();
         Object.GetComponentsInChildren(bodies, includeInactive: true);
+    }
+
+    /// <summary>
+    /// The enemy's side of the damage contract: hits count only on the enemy body-part layer, and the player's shots pass
+    /// over an enemy whose brain is switched off.
+    /// </summary>
+    bool IDamageable.TakeDamage(in DamageHit hit)
+    {
+        if (Object.Layer != GameLayers.Of(Engine).Enemy) return false;
+        if (hit.FromPlayer && AIComponent is not { enabled: true }) return false;
+        ApplyDamage(hit.Amount, hit.Direction, hit.AttackerPosition, hit.Attacker, hit.FromPlayer, hit.Explosion);
+        return true;
     }
 
     /// <summary>The whole-body damage entry: every hurt an enemy takes comes through here.</summary>
@@ -77,7 +97,8 @@ public sealed partial class CharacterDamage : Component
         }
         if (EnableHit && ai != null)
         {
-            ai.HitReaction();
+            // the hit reaction belongs to the enemy's reaction add-on; without it nothing answers
+            ai.Object.Send("HitReaction");
             StartRoutine(RearmHitReaction(waitTime), "RearmHitReaction");
             EnableHit = false;
         }
@@ -197,10 +218,10 @@ public sealed partial class CharacterDamage : Component
         {
             var arrow = arrowScratch[i];
             arrow.Transform.SetParent(null);
-            if (arrow.GetComponent<PhysicsBody>() is { } b) b.kinematic = false;
-            if (arrow.GetComponent<CollisionBox>() is { } box) box.trigger = false;
-            arrow.Object.Tag = "Usable";
-            arrow.falling = true;
+            if (arrow.Object.GetComponent<PhysicsBody>() is { } b) b.kinematic = false;
+            if (arrow.Object.GetComponent<CollisionBox>() is { } box) box.trigger = false;
+            arrow.Object.Tag = GameLayers.UsableTag;
+            arrow.StartFalling();
         }
     }
 
@@ -322,7 +343,6 @@ public sealed partial class CharacterDamage : Component
             for (int i = 0; i < ai.colliders.Count; i++) physics.SetPairIgnored(ai.colliders[i], pickupCollider, true);
         gunInst.Transform.Rotate(gunItemRotation);
         gunInst.Transform.Position += Transform.Forward * 0.45f;
-        if (gunStayTime > 0f && gunInst.GetComponent<WeaponPickup>() is { } pickup)
-            pickup.StartRoutine(pickup.DestroyWeapon(gunStayTime), "DestroyWeapon");
+        if (gunStayTime > 0f && gunInst.GetComponent<IWeaponPickup>() is { } pickup) pickup.RemoveAfter(gunStayTime);
     }
 }

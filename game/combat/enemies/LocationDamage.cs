@@ -4,7 +4,7 @@ using Hollowfield.Platform;
 namespace Hollowfield.Game;
 
 /// <summary>A hit zone of an enemy's body: scales the player's damage (a head hurts most) and forwards it to the whole body.</summary>
-public sealed partial class LocationDamage : Component, ICollisionReceiver
+public sealed partial class LocationDamage : Component, ICollisionReceiver, IDamageable
 {
     public AI? AIComponent;
     public float damageMultiplier = 1f;
@@ -32,6 +32,18 @@ public sealed partial class LocationDamage : Component, ICollisionReceiver
     void ReportMissingBrain() =>
         Log.Once("LocationDamage:" + Object.GetHashCode(), LogLevel.Error,
             $"LocationDamage: [{Object.Name}] NPC body part hit without reference to its main AI script component, please set its AIComponent.");
+
+    /// <summary>
+    /// The hit zone's side of the damage contract: hits count only on the enemy body-part layer, and the player's shots pass
+    /// over a zone whose brain is switched off.
+    /// </summary>
+    bool IDamageable.TakeDamage(in DamageHit hit)
+    {
+        if (Object.Layer != GameLayers.Of(Engine).Enemy) return false;
+        if (hit.FromPlayer && AIComponent is not { enabled: true }) return false;
+        ApplyDamage(hit.Amount, hit.Direction, hit.AttackerPosition, hit.Attacker, hit.FromPlayer, hit.Explosion);
+        return true;
+    }
 
     /// <summary>The hit-zone damage entry.</summary>
     public void ApplyDamage(float damage, Vector3 attackDir, Vector3 attackerPos, Transform? attacker, bool isPlayer, bool isExplosion)

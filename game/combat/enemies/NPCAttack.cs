@@ -213,27 +213,12 @@ public sealed partial class NPCAttack : Component
             hit.Body.PushAt(targetDir * force / (physics.StepSeconds * 100f), hit.Point);
 
         var obj = hit.Object;
-        int layer = obj.Layer;
-        if (layer != 11 && layer != 20) WeaponEffectsComponent?.ImpactEffects(hit.Collider, hit.Point, true, isMeleeAttack, hit.Normal);
+        bool onPlayer = GameLayers.Of(Engine).IsPlayerLayer(obj.Layer);
+        if (!onPlayer) WeaponEffectsComponent?.ImpactEffects(hit.Collider, hit.Point, true, isMeleeAttack, hit.Normal);
         damageAmt = Random.Range(damage, 2f * damage);
-
-        switch (layer)
-        {
-            case 11:
-            case 20:
-                if (DamagePlayer) obj.GetComponent<FPSPlayer>()?.ApplyDamage(damageAmt, myTransform, isMeleeAttack);
-                break;
-            case 13:
-                obj.GetComponent<CharacterDamage>()?.ApplyDamage(damageAmt, Vector3.Zero, myTransform.Position, myTransform, false, false, null, 0f);
-                obj.GetComponent<LocationDamage>()?.ApplyDamage(damageAmt, Vector3.Zero, myTransform.Position, myTransform, false, false);
-                break;
-            case 0:
-                obj.GetComponent<AppleFall>()?.ApplyDamage(damageAmt);
-                if (obj.GetComponent<BreakableObject>() is { } breakable) breakable.ApplyDamage(damageAmt);
-                else if (obj.GetComponent<ExplosiveObject>() is { } explosive) explosive.ApplyDamage(damageAmt);
-                else obj.GetComponent<MineExplosion>()?.ApplyDamage(damageAmt);
-                break;
-        }
+        // a weapon set to spare the player hurts nothing on his body or lean collider
+        if (onPlayer && !DamagePlayer) return;
+        DamageDelivery.Deliver(obj, new DamageHit(damageAmt, Vector3.Zero, myTransform.Position, myTransform, fromPlayer: false, melee: isMeleeAttack));
     }
 
     void PlayShotSound()

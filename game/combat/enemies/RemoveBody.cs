@@ -17,7 +17,7 @@ public sealed partial class RemoveBody : Component
     public bool PlayerCollision;
 
     // state
-    readonly List<DamageZone> zoneScratch = new();
+    readonly List<IContactHazard> zoneScratch = new();
     readonly List<Collider> colliderScratch = new();
 
     protected override void OnFirstFrame()
@@ -26,7 +26,8 @@ public sealed partial class RemoveBody : Component
         AnimatorComponent = GetComponent<Animator>();
         m_Rigidbody = GetComponent<PhysicsBody>();
         Engine.TryGetModule<PhysicsWorld>(out var physics);
-        if (IgnoreCollisonAi) physics?.SetLayersIgnored(13, 13, true);
+        int enemy = GameLayers.Of(Engine).Enemy;
+        if (IgnoreCollisonAi && enemy >= 0) physics?.SetLayersIgnored(enemy, enemy, true);
         if (IfDieOnNavmeshLink && KinematicFalseOnlyOnNavmeshLink && m_Rigidbody != null) m_Rigidbody.kinematic = false;
         if (HaveMultipleDeathAnim) AnimatorComponent?.SetInteger("AnimState", Random.Range(MinInclusive, maxExclusive));
         if (PlayerCollision && physics != null) CollideWithPlayerAgain(physics);
@@ -50,16 +51,16 @@ public sealed partial class RemoveBody : Component
     {
         if (Time.Now <= startTime + bodyStayTime || Object.IsPendingDestroy) return;
         GunPickup?.Transform.SetParent(null);
-        var arrows = new List<ArrowObject>();
+        var arrows = new List<IArrowProjectile>();
         Object.GetComponentsInChildren(arrows, includeInactive: true);
         for (int i = 0; i < arrows.Count; i++)
         {
             var arrow = arrows[i];
             arrow.Transform.SetParent(null);
-            if (arrow.GetComponent<PhysicsBody>() is { } b) b.kinematic = false;
-            if (arrow.GetComponent<CollisionBox>() is { } box) box.trigger = false;
-            arrow.Object.Tag = "Usable";
-            arrow.falling = true;
+            if (arrow.Object.GetComponent<PhysicsBody>() is { } b) b.kinematic = false;
+            if (arrow.Object.GetComponent<CollisionBox>() is { } box) box.trigger = false;
+            arrow.Object.Tag = GameLayers.UsableTag;
+            arrow.StartFalling();
         }
         Engine.Destroy(Object);
     }

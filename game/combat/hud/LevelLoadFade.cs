@@ -5,8 +5,6 @@ namespace Hollowfield.Game;
 /// <summary>The full-screen fade: in from black at level start, out to black at death and restart, then the scene reloads.</summary>
 public sealed partial class LevelLoadFade : Component
 {
-    const int FadeLayer = 14;
-
     public SceneObject? LevelLoadFadeobj;
     public UiImage? fadeImage;
     public bool ReloadScene = true;
@@ -16,7 +14,8 @@ public sealed partial class LevelLoadFade : Component
     {
         var obj = LevelLoadFadeobj ?? Object;
         fadeImage ??= obj.GetComponent<UiImage>();
-        obj.Layer = FadeLayer;
+        int fadeLayer = GameLayers.Of(Engine).Fade;
+        if (fadeLayer >= 0) obj.Layer = fadeLayer;
         if (fadeImage != null) fadeImage.color = color;
         obj.SetActive(true);
         StartRoutine(fadeIn ? DoFadeIn(fadeLength) : DoFadeOut(fadeLength), fadeIn ? "DoFadeIn" : "DoFadeOut");

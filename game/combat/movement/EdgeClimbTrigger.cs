@@ -22,7 +22,7 @@ public sealed partial class EdgeClimbTrigger : Component, ITriggerReceiver
 
     void ITriggerReceiver.TriggerExited(Collider other)
     {
-        if (walker == null || !other.Object.CompareTag("Player")) return;
+        if (walker == null || !other.Object.CompareTag(GameLayers.PlayerTag)) return;
         walker.climbing = walker.noClimbingSfx = false;
         // one pull per visit: the activator below the ledge arms it again
         if (GetComponent<CollisionBox>() is { } box) box.enabled = false;
@@ -30,7 +30,7 @@ public sealed partial class EdgeClimbTrigger : Component, ITriggerReceiver
 
     void Stay(Collider other)
     {
-        if (walker == null || !other.Object.CompareTag("Player")) return;
+        if (walker == null || !other.Object.CompareTag(GameLayers.PlayerTag)) return;
         walker.RigidbodyComponent?.Push(System.Numerics.Vector3.UnitY * upwardPullForce, PushKind.DeltaVelocity);
         walker.climbing = walker.noClimbingSfx = true;
         walker.inputY = 1f;

@@ -408,11 +408,11 @@ public sealed partial class FPSRigidBodyWalker
 
     static SoundClip? LandClipFor(Footsteps steps, string tag) => tag switch
     {
-        "Water" => steps.waterLand,
-        "Dirt" => steps.dirtLand,
-        "Wood" => steps.woodLand,
-        "Metal" => steps.metalLand,
-        "Stone" => steps.stoneLand,
+        GameLayers.WaterTag => steps.waterLand,
+        GameLayers.DirtTag => steps.dirtLand,
+        GameLayers.WoodTag => steps.woodLand,
+        GameLayers.MetalTag => steps.metalLand,
+        GameLayers.StoneTag => steps.stoneLand,
         _ => steps.dirtLand,
     };
 

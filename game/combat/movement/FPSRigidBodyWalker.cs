@@ -38,7 +38,14 @@ public sealed partial class FPSRigidBodyWalker : Component
     public float standingCapsuleheight = 2f, crouchingCapsuleHeight = 1.25f;
     public int maxVelocityChange = 5;
     // the player's own layers stay out of the probes, or every test would find the player's own capsule
-    public int clipMask = PhysicsWorld.StandardRayMask & ~(1 << PlayerLayer) & ~(1 << PlayerBodyLayer);
+    /// <summary>What the body's probes collide with; unless the scene sets it, every standard layer but the player's two.</summary>
+    [SceneField]
+    public int clipMask
+    {
+        get => clipMaskSet ?? GameLayers.Of(Engine).WithoutPlayerMask;
+        set => clipMaskSet = value;
+    }
+    int? clipMaskSet;
     public SoundClip? landfx;
     public float LandVol = 0.5f;
     public bool JumpSoundActive = true;
@@ -99,9 +106,7 @@ public sealed partial class FPSRigidBodyWalker : Component
     public Transform? myTransform, mainCamTransform;
     public Vector3 upVec = Vector3.UnitY, myUpVec = Vector3.UnitY;
     public WeaponBehavior? WeaponBehaviorComponent;
-    public PlayerCharacter? PlayerCharacterComponent;
-
-    internal const int PlayerLayer = 11, PlayerBodyLayer = 20;
+    public IPlayerBody? PlayerCharacterComponent;
 
     PhysicsWorld? physics;
     InputControl input = null!;

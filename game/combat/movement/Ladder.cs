@@ -27,7 +27,7 @@ public sealed partial class Ladder : Component, ITriggerReceiver
 
     void ITriggerReceiver.TriggerExited(Collider other)
     {
-        if (walker != null && other.Object.CompareTag("Player")) LetGo();
+        if (walker != null && other.Object.CompareTag(GameLayers.PlayerTag)) LetGo();
     }
 
     // a ladder switched off hears no exit, and would leave the player hanging in the air
@@ -47,7 +47,7 @@ public sealed partial class Ladder : Component, ITriggerReceiver
 
     void Stay(Collider other)
     {
-        if (walker == null || !other.Object.CompareTag("Player")) return;
+        if (walker == null || !other.Object.CompareTag(GameLayers.PlayerTag)) return;
         holding = true;
         walker.climbing = true;
         walker.noClimbingSfx = !playClimbingAudio;

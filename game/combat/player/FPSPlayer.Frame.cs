@@ -5,23 +5,20 @@ namespace Hollowfield.Game;
 
 public sealed partial class FPSPlayer
 {
-    const int GroundLayer = 0;
-    const int EnemyPartLayer = 13;
-
     void MenuButton()
     {
         if (InputComponent == null || !InputComponent.menuPress) return;
-        if (!Alive.Exists(MainMenuComponent) || !MainMenuComponent!.useMainMenu) return;
+        if (!Alive.Exists(MainMenuComponent) || !MainMenuComponent!.UseMainMenu) return;
         var menu = MainMenuComponent;
         if (!menuDisplayed)
         {
             menu.enabled = true;
             menuDisplayed = true;
-            if (menu.useCustomMainMenu && Alive.Exists(menu.MainMenuObj)) menu.MainMenuObj!.SetActive(true);
+            if (menu.UseCustomMainMenu && Alive.Exists(menu.MainMenuObj)) menu.MainMenuObj!.SetActive(true);
         }
         else
         {
-            if (menu.useCustomMainMenu && Alive.Exists(menu.MainMenuObj)) menu.MainMenuObj!.SetActive(false);
+            if (menu.UseCustomMainMenu && Alive.Exists(menu.MainMenuObj)) menu.MainMenuObj!.SetActive(false);
             menu.enabled = false;
             paused = false;
             menuDisplayed = false;
@@ -209,7 +206,7 @@ public sealed partial class FPSPlayer
         }
         var target = hit.Object;
         canBackstab = CanBackstab(target);
-        if (target.CompareTag("Usable"))
+        if (target.CompareTag(GameLayers.UsableTag))
         {
             if (pickUpBtnState && usePressTime - useReleaseTime < 0.4f && usePressTime + 0.4f > Time.Now && objToPickup == hit.Collider)
                 UseObject(hit.Collider);
@@ -217,14 +214,16 @@ public sealed partial class FPSPlayer
             return;
         }
         objToPickup = null;
-        if (target.Layer == EnemyPartLayer) AIComponent = FindBrain(target);
-        if (target.Layer == EnemyPartLayer && AIComponent is { } brain && brain.factionNum == 1 && brain.followOnUse && brain.enabled)
+        bool enemyPart = target.Layer == GameLayers.Of(Engine).Enemy;
+        if (enemyPart) AIComponent = FindBrain(target);
+        if (enemyPart && AIComponent is { } brain && brain.factionNum == 1 && brain.followOnUse && brain.enabled)
         {
             pickupTex = pickupReticle;
             UpdateReticle(false);
             if (pickUpBtnState && UseHeld)
             {
-                brain.CommandNPC();
+                // the follow command belongs to the enemy's command add-on; without it nothing answers
+                brain.Object.Send("CommandNPC");
                 pickUpBtnState = false;
                 if (FPSWalkerComponent != null) FPSWalkerComponent.cancelSprint = true;
             }
@@ -244,8 +243,8 @@ public sealed partial class FPSPlayer
     {
         var target = used.Object;
         target.SendUpwards("PickUpItem", Object);
-        bool lockedItem = target.GetComponent<ItemInteract>() is { IsLocked: true };
-        if (target.GetComponent<BreakToSpawn>() == null && !lockedItem) CurrentWeapon?.CallPickUpAnim();
+        // a loot crate or a locked item plays no pick-up animation
+        if (target.GetComponent<IUseTarget>() is not { SkipsPickUpAnimation: true }) CurrentWeapon?.CallPickUpAnim();
         if (!target.IsDestroyed) target.SendUpwards("ActivateObject");
         pickUpBtnState = false;
         if (FPSWalkerComponent != null) FPSWalkerComponent.cancelSprint = true;
@@ -259,7 +258,7 @@ public sealed partial class FPSPlayer
         var cam = mainCamTransform!;
         var direction = ThirdPerson ? cam.Forward : AimDirection();
         if (!physics.CastRay(cam.Position, direction, out hit2, 500f, rayMask)) return;
-        if (hit2.Object.Layer != GroundLayer || !(pickUpBtnState && UseHeld)) return;
+        if (hit2.Object.Layer != GameLayers.Of(Engine).Default || !(pickUpBtnState && UseHeld)) return;
         NPCRegistryComponent?.MoveFolowingNpcs(hit2.Point);
         pickUpBtnState = false;
         moveCommandedTime = Time.Now;
@@ -268,7 +267,7 @@ public sealed partial class FPSPlayer
     bool CanBackstab(SceneObject target)
     {
         var w = CurrentWeapon;
-        if (w == null || w.meleeSwingDelay <= 0f || target.Layer != EnemyPartLayer) return false;
+        if (w == null || w.meleeSwingDelay <= 0f || target.Layer != GameLayers.Of(Engine).Enemy) return false;
         var brain = FindBrain(target);
         return brain != null && brain.playerIsBehind && brain.CharacterDamageComponent != null && brain.CharacterDamageComponent.hitPoints > 0f;
     }

@@ -247,25 +247,24 @@ public sealed partial class FPSPlayer
 
     void ChoosePickupReticle(SceneObject target)
     {
-        if (target.GetComponent<WeaponPickup>() is { } weaponPickup) pickupTex = WeaponPickupReticle(weaponPickup);
-        else if (target.GetComponent<HealthPickup>() is { } health) pickupTex = health.healthPickupReticle ?? pickupReticle;
-        else if (target.GetComponent<AmmoPickup>() is { } ammo) pickupTex = ammo.ammoPickupReticle ?? pickupReticle;
+        if (target.GetComponent<IWeaponPickup>() is { } weaponPickup) pickupTex = WeaponPickupReticle(weaponPickup);
+        else if (target.GetComponent<IPickupReticle>() is { } pickup) pickupTex = pickup.PickupReticle ?? pickupReticle;
         else pickupTex = pickupReticle;
         UpdateReticle(false);
     }
 
-    Sprite? WeaponPickupReticle(WeaponPickup pickup)
+    Sprite? WeaponPickupReticle(IWeaponPickup pickup)
     {
-        var own = pickup.weaponPickupReticle ?? pickupReticle;
+        var own = pickup.PickupReticle ?? pickupReticle;
         var inventory = PlayerWeaponsComponent;
         // a pickup naming a slot the inventory lacks reads as a plain pickup
-        if (inventory == null || pickup.weaponNumber < 0 || pickup.weaponNumber >= inventory.weaponOrder.Count) return own;
-        var slot = inventory.weaponOrder[pickup.weaponNumber]?.GetComponent<WeaponBehavior>();
+        if (inventory == null || pickup.WeaponNumber < 0 || pickup.WeaponNumber >= inventory.weaponOrder.Count) return own;
+        var slot = inventory.weaponOrder[pickup.WeaponNumber]?.GetComponent<WeaponBehavior>();
         if (slot == null) return own;
         bool owned = slot.haveWeapon || slot.dropWillDupe;
         if (inventory.totalWeapons == inventory.maxWeapons && slot.addsToTotalWeaps && !owned)
             return useSwapReticle ? swapReticle : own;
-        if (owned) return pickup.removeOnUse ? own : noPickupReticle;
+        if (owned) return pickup.RemoveOnUse ? own : noPickupReticle;
         return own;
     }
 

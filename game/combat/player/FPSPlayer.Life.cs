@@ -48,6 +48,14 @@ public sealed partial class FPSPlayer
         FPSWalkerComponent?.PlayerCharacterComponent?.CallHitReaction();
     }
 
+    /// <summary>The player's side of the damage contract: hits on his body or lean layer, and never his own shots.</summary>
+    bool IDamageable.TakeDamage(in DamageHit hit)
+    {
+        if (hit.FromPlayer || !GameLayers.Of(Engine).IsPlayerLayer(Object.Layer)) return false;
+        ApplyDamage(hit.Amount, hit.Attacker, hit.Melee);
+        return true;
+    }
+
     bool CanBlock(WeaponBehavior w, bool isMeleeAttack)
         => w.zoomIsBlock && w.blockDefenseAmt > 0f && zoomed && (!w.onlyBlockMelee || isMeleeAttack)
            && w.shootStartTime + w.fireRate < Time.Now;
@@ -140,8 +148,8 @@ public sealed partial class FPSPlayer
     public void Die()
     {
         bulletTimeActive = false;
-        if (!BlockReviveReward && PlayerRevive.PlayerReviveComponent is { } revive && Alive.Exists(revive)) revive.Die();
-        if (AdManager.AdManagerComponent is { } ads && Alive.Exists(ads)) ads.IncreaseCounter();
+        if (!BlockReviveReward && SubsystemLinks.Revive is { } revive) revive.Die();
+        SubsystemLinks.Adverts?.IncreaseCounter();
         OnDie.Fire();
         var walker = FPSWalkerComponent;
         otherfx?.PlayOnce(walker != null && walker.drowning ? dieDrown : die, 1f);

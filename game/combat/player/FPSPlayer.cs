@@ -3,7 +3,7 @@ using Hollowfield.Platform;
 namespace Hollowfield.Game;
 
 /// <summary>The player's life: hit points, damage, healing, hunger and thirst, death and the restart, bullet time, pause, aim and use.</summary>
-public sealed partial class FPSPlayer : Component
+public sealed partial class FPSPlayer : Component, IDamageable
 {
     // partners in the rig, found before the first frame
     public Ironsights? IronsightsComponent;
@@ -16,7 +16,7 @@ public sealed partial class FPSPlayer : Component
     public CameraControl? CameraControlComponent;
     public NPCRegistry? NPCRegistryComponent;
     public SceneObject? NPCMgrObj;
-    public MainMenu? MainMenuComponent;
+    public IPauseMenu? MainMenuComponent;
     public Transform? myTransform;
     public Transform? mainCamTransform;
     public SceneObject? weaponObj;
@@ -134,7 +134,7 @@ public sealed partial class FPSPlayer : Component
     protected override void OnEnabled()
     {
         SubscribeToSaves();
-        if (AdManager.AdManagerComponent is { } ads && Alive.Exists(ads)) ads.RequestInterstitial();
+        SubsystemLinks.Adverts?.RequestInterstitial();
     }
 
     protected override void OnDisabled() => UnsubscribeFromSaves();
@@ -174,7 +174,7 @@ public sealed partial class FPSPlayer : Component
         WorldRecenterComponent = GetComponent<WorldRecenter>();
         var camParent = mainCamTransform?.Parent?.Object;
         MouseLookComponent = camParent?.GetComponent<SmoothMouseLook>();
-        MainMenuComponent = camParent?.GetComponent<MainMenu>();
+        MainMenuComponent = camParent?.GetComponent<IPauseMenu>();
         CameraControlComponent = cam?.Object.GetComponent<CameraControl>();
         if (CameraControlComponent?.weaponObj is { } w) weaponObj = w;
         WeaponEffectsComponent = weaponObj?.GetComponent<WeaponEffects>();
@@ -185,13 +185,8 @@ public sealed partial class FPSPlayer : Component
         {
             physics = p;
             // the player's own body parts, its lean collider and the rays that must pass through them
-            p.SetLayersIgnored(11, 12, true);
-            p.SetLayersIgnored(12, 12, true);
-            p.SetLayersIgnored(8, 2, true);
-            p.SetLayersIgnored(8, 13, true);
-            p.SetLayersIgnored(8, 12, true);
-            p.SetLayersIgnored(8, 11, true);
-            p.SetLayersIgnored(8, 10, true);
+            var pairs = GameLayers.Of(Engine).IgnoredPairs;
+            for (int i = 0; i < pairs.Count; i++) p.SetLayersIgnored(pairs[i].a, pairs[i].b, true);
         }
     }
 

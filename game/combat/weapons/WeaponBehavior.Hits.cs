@@ -5,8 +5,6 @@ namespace Hollowfield.Game;
 
 public sealed partial class WeaponBehavior
 {
-    const int EnemyPartLayer = 13;
-
     /// <summary>Sends each pellet (or projectile, or melee cast) of the shot and hands what it hits on.</summary>
     void CastPellets(bool offhand)
     {
@@ -85,7 +83,7 @@ public sealed partial class WeaponBehavior
 
     void ShootBelowWater(in PhysicsHit surface, Vector3 routed)
     {
-        if (!surface.Object.CompareTag("Water")) return;
+        if (!surface.Object.CompareTag(GameLayers.WaterTag)) return;
         if (physics!.CastRay(surface.Point, direction, out var below, range, liquidMask)) HitObject(below, routed, true);
     }
 
@@ -104,14 +102,10 @@ public sealed partial class WeaponBehavior
         if (projectile == null) return;
         var col = projectile.GetComponent<Collider>();
         if (col != null && capsule != null) physics!.SetPairIgnored(col, capsule, true);
-        if (projectile.GetComponent<ArrowObject>() is { } arrow)
+        if (projectile.GetComponent<IArrowProjectile>() is { } arrow)
         {
-            arrow.InitializeProjectile();
-            arrow.damageAddAmt = arrow.damageAdd * fireHoldMult;
-            arrow.velFactor = fireHoldMult;
-            arrow.objectPoolIndex = projectilePoolIndex;
             bool nearClipOrThird = (Engine.MainCamera?.nearClip ?? 0.1f) < 0.1f || third;
-            arrow.visibleDelay = nearClipOrThird && !dz ? 0.2f : 0f;
+            arrow.Loose(fireHoldMult, projectilePoolIndex, nearClipOrThird && !dz ? 0.2f : 0f);
         }
         projBody = projectile.GetComponent<PhysicsBody>();
         if (projBody != null)
@@ -128,7 +122,7 @@ public sealed partial class WeaponBehavior
             }
         }
         // a longer pull leaves a shorter fuse
-        if (projectile.GetComponent<GrenadeObject>() is { } grenade) grenade.fuseTimeAmt = fuseTime * (1f - fireHoldMult) + 0.2f;
+        projectile.GetComponent<IGrenadeFuse>()?.SetFuse(fuseTime * (1f - fireHoldMult) + 0.2f);
     }
 
     /// <summary>The direction of one pellet, spread about the weapon's (or, in third person, the camera's) forward; not normalised.</summary>
@@ -149,7 +143,7 @@ public sealed partial class WeaponBehavior
         return frame.TransformDirection(local);
     }
 
-    /// <summary>Hands one hit to whatever was hit: enemies by their body parts, props by their damage handlers.</summary>
+    /// <summary>Hands one hit to whatever was hit: every damage receiver on the hit object takes it, and the hit marker lights when one did.</summary>
     public void HitObject(PhysicsHit hit, Vector3 directionArg, bool isSecondCast)
     {
         if (hit.Body is { pulledByGravity: true } body && physics != null)
@@ -157,33 +151,11 @@ public sealed partial class WeaponBehavior
         damageAmt = meleeActive ? offhandMeleeDamage : damage;
         var hitObj = hit.Object;
         var camPos = mainCamTransform?.Position ?? Transform.Position;
-        switch (hitObj.Layer)
-        {
-            case EnemyPartLayer:
-                if (hitObj.GetComponent<CharacterDamage>() is { } whole && whole.AIComponent is { enabled: true })
-                {
-                    whole.ApplyDamage(damageAmt, directionArg, camPos, Transform, true, false, null, 0f);
-                    FPSPlayerComponent?.UpdateHitTime();
-                }
-                if (hitObj.GetComponent<LocationDamage>() is { } zone && zone.AIComponent is { enabled: true })
-                {
-                    zone.ApplyDamage(damageAmt, directionArg, camPos, Transform, true, false);
-                    FPSPlayerComponent?.UpdateHitTime();
-                }
-                break;
-            case 1:
-                if (hitObj.GetComponent<BreakableObject>() is { } breakable) { breakable.ApplyDamage(damageAmt); FPSPlayerComponent?.UpdateHitTime(); }
-                break;
-            case 0:
-                if (hitObj.GetComponent<AppleFall>() is { } apple) { apple.ApplyDamage(damageAmt); FPSPlayerComponent?.UpdateHitTime(); }
-                if (hitObj.GetComponent<BreakableObject>() is { } b0) { b0.ApplyDamage(damageAmt); FPSPlayerComponent?.UpdateHitTime(); }
-                else if (hitObj.GetComponent<ExplosiveObject>() is { } barrel) { barrel.ApplyDamage(damageAmt); FPSPlayerComponent?.UpdateHitTime(); }
-                else if (hitObj.GetComponent<MineExplosion>() is { } mine) { mine.ApplyDamage(damageAmt); FPSPlayerComponent?.UpdateHitTime(); }
-                break;
-        }
-        if (isSecondCast) return;
         bool melee = meleeActive || meleeSwingDelay != 0f;
-        if (hitObj.CompareTag("Flesh"))
+        if (DamageDelivery.Deliver(hitObj, new DamageHit(damageAmt, directionArg, camPos, Transform, fromPlayer: true, melee: melee)) > 0)
+            FPSPlayerComponent?.UpdateHitTime();
+        if (isSecondCast) return;
+        if (hitObj.CompareTag(GameLayers.FleshTag))
         {
             hitCount++;
             // however many pellets land, three splashes of blood are enough

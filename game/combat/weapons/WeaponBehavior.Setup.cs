@@ -176,7 +176,7 @@ public sealed partial class WeaponBehavior
         }
         muzzleFlashReduction = projectileCount >= 2 ? 2f : semiAuto ? 3.5f : 6.5f;
         // water stops bullets at its surface; the second ray below it must not meet the surface again
-        liquidMask = bulletMask & ~(1 << 18);
+        liquidMask = bulletMask & ~GameLayers.Bit(GameLayers.Of(Engine).Water);
         shootStartTime = -1f;
         shotSpreadAmt = shotSpread;
         gunAngles = gunAnglesTarget;

@@ -177,7 +177,7 @@ public sealed partial class WeaponBehavior : Component
     public WeaponPivot? WeaponPivotComponent;
     public CameraControl? CameraControlComponent;
     public CamAndWeapAnims? CamAndWeapAnimsComponent;
-    public PlayerCharacter? PlayerCharacterComponent;
+    public IPlayerBody? PlayerCharacterComponent;
     public Animator? AnimatorComponent, WeaponAnimatorComponent, CameraAnimatorComponent;
     public AmmoText? AmmoText1, AmmoText2;
     public List<SoundSource> aSources = new();

@@ -9,6 +9,7 @@ namespace Hollowfield.Platform;
 /// and <see cref="Version"/> tells the text backend when to rebuild. An empty <see cref="FilePath"/> means the
 /// backend's built-in font, which only covers ASCII.
 /// </summary>
+[AssetFile(".ttf", ".otf")]
 public sealed class FontAsset : Asset
 {
     /// <summary>The Debian path of DejaVu Sans, the font the game ships with.</summary>

@@ -130,7 +130,7 @@ public sealed partial class ImmediateGui
             var e = entries[i];
             records.Add(new GuiRecord(e.Kind, e.Text, e.Rect, e.Style.fontSize));
         }
-        if (world.Engine.Renderer != null) Draw(world.Engine.Renderer);
+        if (world.Engine.Renderer is { } renderer) Draw(renderer);
         (previous, entries) = (entries, previous);
     }
 

@@ -1,9 +1,0 @@
-using Hollowfield.Platform;
-
-namespace Hollowfield.Game;
-
-public sealed partial class ExplosiveObject : Component
-{
-    /// <summary>Takes damage from a hit.</summary>
-    public void ApplyDamage(float damage) { }
-}

@@ -1,7 +1,0 @@
-using Hollowfield.Platform;
-
-namespace Hollowfield.Game;
-
-public sealed partial class BreakToSpawn : Component
-{
-}
