@@ -10,7 +10,7 @@ its start, so the last sample leads straight into the first. One-shot layers sta
 Writes 48 kHz mono 16-bit WAV files into a temporary folder, then encodes them to Ogg Vorbis with oggenc
 (Debian package vorbis-tools) with a fixed stream serial, into content/assets/music/; sox (Debian package sox)
 decodes each loop again to check its seam.
-Run from the repository root:  python3 tools/make-music.py
+Run from any folder:  python3 tools/make-music.py
 """
 import array, math, os, random, shutil, subprocess, sys, tempfile, wave
 
@@ -19,7 +19,7 @@ BPM = 95
 BEAT = 60.0 / BPM            # 0.6316 s
 BAR = 4 * BEAT               # 2.5263 s
 SEED = 9501
-OUT = os.path.join("content", "assets", "music")
+OUT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "content", "assets", "music")
 TABLE = 4096
 
 rng = random.Random(SEED)
