@@ -42,5 +42,6 @@ internal static class EngineSetup
         // after the preferences, so the player's consent answer is kept there
         engine.AddModule(new AdvertService());
         engine.Input.LoadBindings(Path.Combine(contentDir, "controls.json"));
+        PhysicsParticleCollisions.Join(engine);
     }
 }

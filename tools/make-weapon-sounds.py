@@ -65,6 +65,21 @@ def click(seconds, hz):
     return [math.exp(-i / RATE / 0.004) * math.sin(2 * math.pi * hz * i / RATE) for i in range(int(seconds * RATE))]
 
 
+def roar(seconds, seed):
+    """A steady low rush of flame that loops without a seam: the noise fades in and out over the same ends."""
+    rng = random.Random(seed)
+    out, last = [], 0.0
+    n = int(seconds * RATE)
+    for i in range(n):
+        last = last * 0.92 + rng.uniform(-1, 1) * 0.08
+        out.append(last)
+    edge = int(0.05 * RATE)
+    for i in range(edge):
+        w = i / edge
+        out[i] = out[i] * w + out[n - edge + i] * (1 - w)
+    return out[: n - edge]
+
+
 def creak(seconds, seed):
     rng = random.Random(seed)
     out = []
@@ -107,6 +122,8 @@ def make_sounds():
     write_wav("impact_metal", twang(0.3, 1400, 12))
     write_wav("impact_flesh", shot(0.14, 0.02, 60, 0.1, 0.3, 13, lowpass=0.8))
     write_wav("impact_blade", click(0.04, 1800) + swish(0.08, 14))
+    write_wav("shell_clink", twang(0.15, 3200, 15))
+    write_wav("flame_loop", roar(1.0, 16))
 
 
 if __name__ == "__main__":

@@ -17,14 +17,14 @@ public sealed class GameLayers
     // tags the game compares
     public const string UntaggedTag = "Untagged", PlayerTag = "Player", UsableTag = "Usable", FleshTag = "Flesh", WoodTag = "Wood",
         MetalTag = "Metal", GlassTag = "Glass", StoneTag = "Stone", DirtTag = "Dirt", WaterTag = "Water", NoHitMarkTag = "NoHitMark",
-        PickUpTag = "PickUp";
+        PickUpTag = "PickUp", WeaponTag = "Weapon";
 
     // navigation area names as the settings give them
     public const string WalkableAreaName = "Walkable", JumpAreaName = "Jump", JumpHumanAreaName = "JumpHuman", ClimbAreaName = "Climb",
         ClimbHumanAreaName = "ClimbHuman", ClimbNativeAreaName = "ClimbNative", AirAreaName = "Air", WaterAreaName = "Water";
 
     static readonly string[] Tags =
-        { UntaggedTag, PlayerTag, UsableTag, FleshTag, WoodTag, MetalTag, GlassTag, StoneTag, DirtTag, WaterTag, NoHitMarkTag, PickUpTag };
+        { UntaggedTag, PlayerTag, UsableTag, FleshTag, WoodTag, MetalTag, GlassTag, StoneTag, DirtTag, WaterTag, NoHitMarkTag, PickUpTag, WeaponTag };
 
     // the layout the game ships with: the fallback for a name the settings lack
     static readonly (string name, int usual)[] Usual =

@@ -12,4 +12,7 @@ public interface IPlayerBody
 
     /// <summary>Plays the body's pick-up animation.</summary>
     void CallPickUp();
+
+    /// <summary>True while the body shows the weapon firing; a body that animates no firing reads false.</summary>
+    bool IsFiring => false;
 }

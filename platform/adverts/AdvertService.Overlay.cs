@@ -22,11 +22,13 @@ public sealed partial class AdvertService
     OverlayKind overlay;
     Advert? openAdvert;
     Action<AdvertReward>? rewardCallback;
-    bool rewardPaid;
+    bool rewardPaid, watchEnded;
     ConsentPrompt? openForm;
     Action<AdvertError?>? formDismissed;
     float openSeconds;
     bool pointerWasHeld;
+    // the cursor as the game had it before an overlay freed it for the overlay's buttons
+    bool cursorWasLocked;
 
     /// <summary>True while an advert or a form covers the window.</summary>
     public bool IsOverlayOpen => overlay != OverlayKind.None;
@@ -34,18 +36,34 @@ public sealed partial class AdvertService
     /// <summary>The full-screen advert on screen; null when none.</summary>
     public Advert? OpenAdvert => openAdvert;
 
+    void FreeCursor()
+    {
+        if (overlay != OverlayKind.None) return;
+        cursorWasLocked = Engine.Input.CursorLocked;
+        if (cursorWasLocked) Engine.Input.CursorLocked = false;
+    }
+
+    void GiveBackCursor()
+    {
+        if (cursorWasLocked && !Engine.Input.CursorLocked) Engine.Input.CursorLocked = true;
+        cursorWasLocked = false;
+    }
+
     void OpenAdvertOverlay(Advert advert, Action<AdvertReward>? onReward)
     {
+        FreeCursor();
         overlay = OverlayKind.Advert;
         openAdvert = advert;
         rewardCallback = onReward;
         rewardPaid = false;
+        watchEnded = false;
         openSeconds = 0f;
         UpdateHold();
     }
 
     void OpenFormOverlay(OverlayKind kind, ConsentPrompt? form, Action<AdvertError?>? onDismissed)
     {
+        FreeCursor();
         overlay = kind;
         openForm = form;
         formDismissed = onDismissed;
@@ -75,6 +93,7 @@ public sealed partial class AdvertService
                 break;
         }
         overlay = OverlayKind.None;
+        GiveBackCursor();
         UpdateHold();
         return true;
     }
@@ -88,7 +107,7 @@ public sealed partial class AdvertService
         return true;
     }
 
-    bool CloseEnabled() => openAdvert!.Kind == AdvertKind.Rewarded ? rewardPaid : openSeconds >= Settings.CloseEnabledAfterSeconds;
+    bool CloseEnabled() => openAdvert!.Kind == AdvertKind.Rewarded ? rewardPaid || watchEnded : openSeconds >= Settings.CloseEnabledAfterSeconds;
 
     void UpdateHold()
     {
@@ -105,8 +124,12 @@ public sealed partial class AdvertService
         if (overlay == OverlayKind.None) return;
 
         openSeconds += dt;
-        if (overlay == OverlayKind.Advert && openAdvert!.Kind == AdvertKind.Rewarded && !rewardPaid && openSeconds >= Settings.RewardedWatchSeconds)
-            PayReward();
+        if (overlay == OverlayKind.Advert && openAdvert!.Kind == AdvertKind.Rewarded && !rewardPaid && !watchEnded && openSeconds >= Settings.RewardedWatchSeconds)
+        {
+            // a watch that does not pay still ends, so the player can always close the advert
+            watchEnded = true;
+            if (Settings.RewardedPays) PayReward();
+        }
 
         LayOutButtons();
         if (pressed && HitButton(source!.PointerPosition, out string label))
@@ -212,7 +235,13 @@ public sealed partial class AdvertService
                 if (a.Kind == AdvertKind.Rewarded)
                 {
                     int left = (int)MathF.Ceiling(MathF.Max(0f, Settings.RewardedWatchSeconds - openSeconds));
-                    r.DrawText(rewardPaid ? "Reward granted" : CountdownText(left), x, y0 + text * 4f, text, Color.White);
+                    string line = rewardPaid ? "Reward granted" : watchEnded ? "No reward this time" : CountdownText(left);
+                    r.DrawText(line, x, y0 + text * 4f, text, Color.White);
+                }
+                else if (!CloseEnabled())
+                {
+                    int left = (int)MathF.Ceiling(MathF.Max(0f, Settings.CloseEnabledAfterSeconds - openSeconds));
+                    r.DrawText(CloseCountdown[Math.Clamp(left, 0, CloseCountdown.Length - 1)], x, y0 + text * 4f, text, Color.White);
                 }
                 break;
             case OverlayKind.ConsentPrompt:
@@ -234,12 +263,13 @@ public sealed partial class AdvertService
     }
 
     // cached so the countdown draws without building a string each frame
-    static readonly string[] Countdown = MakeCountdown(60);
+    static readonly string[] Countdown = MakeCountdown("Reward in ", 60);
+    static readonly string[] CloseCountdown = MakeCountdown("Close in ", 60);
 
-    static string[] MakeCountdown(int n)
+    static string[] MakeCountdown(string lead, int n)
     {
         var texts = new string[n];
-        for (int i = 0; i < n; i++) texts[i] = "Reward in " + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s";
+        for (int i = 0; i < n; i++) texts[i] = lead + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s";
         return texts;
     }
 

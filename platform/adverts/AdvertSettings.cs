@@ -30,6 +30,9 @@ public sealed class AdvertSettings
     /// <summary>Unscaled seconds a rewarded advert must be watched before it pays and can be closed (default 3).</summary>
     public float RewardedWatchSeconds { get; set; } = 3f;
 
+    /// <summary>Whether a watched rewarded advert pays (default true; false ends the watch without a reward, then it can be closed).</summary>
+    public bool RewardedPays { get; set; } = true;
+
     /// <summary>With no window, unscaled seconds after which an open advert or form closes itself (default 4; 0 never).</summary>
     public float HeadlessCloseAfterSeconds { get; set; } = 4f;
 

@@ -10,13 +10,14 @@ public sealed class ControlSet
     /// <summary>How fast a digital axis moves towards its target, in axis units per second of unscaled time.</summary>
     public const float DigitalAxisSpeed = 3f;
 
-    internal enum Analog : byte { None, MouseX, MouseY, Wheel }
+    internal enum Analog : byte { None, MouseX, MouseY, Wheel, Pad }
 
     struct Entry
     {
         public string Name;
         public int[] Positive, Negative;
         public Analog Source;
+        public PadAxis PadSource;
         public bool Held, WasHeld;
         public float Raw, Smooth, SmoothDigital;
         // this frame's values from the on-screen controls and the input source's own names
@@ -103,6 +104,7 @@ public sealed class ControlSet
             e.Positive = Codes(binding.Keys, binding.Name, origin);
             e.Negative = Codes(binding.Negative, binding.Name, origin);
             e.Source = AnalogOf(binding.Axis, binding.Name, origin);
+            if (e.Source == Analog.Pad) PadNames.TryAxis(binding.Axis!, out e.PadSource);
         }
     }
 
@@ -127,7 +129,8 @@ public sealed class ControlSet
             case "MouseY": return Analog.MouseY;
             case "Wheel": return Analog.Wheel;
             default:
-                log.Warning($"{module}: {origin}: control '{control}': unknown axis '{axis}' (MouseX, MouseY or Wheel); none used");
+                if (PadNames.TryAxis(axis, out _)) return Analog.Pad;
+                log.Warning($"{module}: {origin}: control '{control}': unknown axis '{axis}' (MouseX, MouseY, Wheel or a pad axis such as PadLeftX); none used");
                 return Analog.None;
         }
     }
@@ -166,7 +169,7 @@ public sealed class ControlSet
     /// <paramref name="ignoredCode"/> is an input code that counts as released (the pointer press an on-screen control took);
     /// when <paramref name="gated"/> every name reads released and 0.
     /// </summary>
-    internal void Update(bool[] codes, int ignoredCode, float mouseX, float mouseY, float wheel, float unscaledDelta, bool gated)
+    internal void Update(bool[] codes, int ignoredCode, float mouseX, float mouseY, float wheel, float[] padAxes, float unscaledDelta, bool gated)
     {
         float step = DigitalAxisSpeed * unscaledDelta;
         for (int i = 0; i < count; i++)
@@ -193,6 +196,7 @@ public sealed class ControlSet
                 Analog.MouseX => mouseX,
                 Analog.MouseY => mouseY,
                 Analog.Wheel => wheel,
+                Analog.Pad => padAxes[(int)e.PadSource],
                 _ => 0f,
             };
             analog = LargerMagnitude(analog, e.ExtraAxis);

@@ -19,11 +19,13 @@ public sealed partial class Controls : IFrameInput
     /// <summary>Input code of mouse button 0; buttons 1 and 2 follow. Key codes come first (see <see cref="Keys.All"/>).</summary>
     internal static readonly int MouseCodeBase = Keys.All.Count;
     const int MouseButtons = 3;
+    internal static readonly int PadCodeBase = MouseCodeBase + MouseButtons;
 
     readonly Engine engine;
     readonly ControlSet touch;
-    readonly bool[] codes = new bool[Keys.All.Count + MouseButtons];
-    readonly bool[] codesBefore = new bool[Keys.All.Count + MouseButtons];
+    readonly bool[] codes = new bool[Keys.All.Count + MouseButtons + PadNames.ButtonCount];
+    readonly bool[] codesBefore = new bool[Keys.All.Count + MouseButtons + PadNames.ButtonCount];
+    readonly float[] padAxes = new float[PadNames.AxisCount];
     readonly SourceWriter writer;
     readonly HashSet<string> warnedKeys = new(StringComparer.Ordinal);
     readonly HashSet<int> warnedButtons = new();
@@ -175,6 +177,7 @@ public sealed partial class Controls : IFrameInput
             case "Mouse1": code = MouseCodeBase + 1; return true;
             case "Mouse2": code = MouseCodeBase + 2; return true;
         }
+        if (PadNames.TryButton(name, out var pad)) { code = PadCodeBase + (int)pad; return true; }
         return Keys.TryGetCode(name, out code);
     }
 

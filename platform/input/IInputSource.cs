@@ -21,6 +21,14 @@ public interface IInputSource
     int ScreenWidth { get; }
     /// <summary>Window height in pixels; turns the top-left pointer into the bottom-left one the game reads.</summary>
     int ScreenHeight { get; }
+    /// <summary>Fingers on the screen this frame; 0 where the window gets no touch events (the mouse is then the one pointer).</summary>
+    int TouchCount => 0;
+    /// <summary>Finger <paramref name="index"/> (0 ≤ index &lt; <see cref="TouchCount"/>) of this frame.</summary>
+    TouchPoint GetTouch(int index) => default;
+    /// <summary>True while a button of the first connected game pad is held; false without a pad.</summary>
+    bool IsPadButtonHeld(PadButton button) => false;
+    /// <summary>An analogue input of the first connected game pad (see <see cref="PadAxis"/> for ranges); 0 without a pad.</summary>
+    float GetPadAxis(PadAxis axis) => 0f;
     /// <summary>Locks and hides the cursor, or frees it.</summary>
     void SetCursorLocked(bool locked);
     /// <summary>

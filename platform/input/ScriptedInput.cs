@@ -130,10 +130,51 @@ public sealed class ScriptedInput : IInputSource
 
     // ---- the source ----
 
+    // ---- the game pad ----
+
+    readonly bool[] padButtons = new bool[PadNames.ButtonCount];
+    readonly float[] padAxes = new float[PadNames.AxisCount];
+
+    /// <summary>Holds or releases a pad button until changed.</summary>
+    public void SetPadButton(PadButton button, bool held) => padButtons[(int)button] = held;
+
+    /// <summary>Sets a pad axis until changed (sticks −1..1 with y up, triggers 0..1, the direction pad −1, 0 or +1).</summary>
+    public void SetPadAxis(PadAxis axis, float value) => padAxes[(int)axis] = value;
+
+    /// <inheritdoc />
+    public bool IsPadButtonHeld(PadButton button) => padButtons[(int)button];
+
+    /// <inheritdoc />
+    public float GetPadAxis(PadAxis axis) => padAxes[(int)axis];
+
+    // ---- fingers ----
+
+    readonly List<TouchPoint> touches = new();
+    readonly List<TouchPoint> touchesNow = new();
+
+    /// <summary>Puts finger <paramref name="id"/> down at (or moves it to) a screen point, top-left pixels, until <see cref="ReleaseTouch"/>.</summary>
+    public void SetTouch(int id, Vector2 topLeftPixels)
+    {
+        for (int i = 0; i < touches.Count; i++)
+            if (touches[i].Id == id) { touches[i] = new TouchPoint(id, topLeftPixels); return; }
+        touches.Add(new TouchPoint(id, topLeftPixels));
+    }
+
+    /// <summary>Lifts finger <paramref name="id"/>; lifting a finger that is not down does nothing.</summary>
+    public void ReleaseTouch(int id) => touches.RemoveAll(t => t.Id == id);
+
+    /// <inheritdoc />
+    public int TouchCount => touchesNow.Count;
+
+    /// <inheritdoc />
+    public TouchPoint GetTouch(int index) => touchesNow[index];
+
     /// <inheritdoc />
     public void Poll()
     {
         Polls++;
+        touchesNow.Clear();
+        touchesNow.AddRange(touches);
         for (int i = 0; i < slots.Count; i++)
         {
             var s = slots[i];

@@ -114,7 +114,9 @@ public class RangeInventoryWindowTests : IDisposable
         Assert.False(shotgun.haveWeapon);
         Assert.Equal(Rifle, weapons.currentWeapon);
         var dropped = engine.FindObject("Dropped Shotgun")!.Transform;
-        Assert.Equal("PickUp", dropped.Object.Tag);
+        // a real pickup now: the use action takes it back
+        Assert.Equal(GameLayers.UsableTag, dropped.Object.Tag);
+        Assert.Equal(Shotgun, dropped.Object.GetComponent<WeaponPickup>()!.weaponNumber);
         play.For(1.5f);                                   // it lands
         AimAt(look, camera, dropped.Position);
         play.For(0.6f);

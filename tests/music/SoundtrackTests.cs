@@ -72,14 +72,14 @@ public class SoundtrackTests
     }
 
     [Fact]
-    public void After_DestroyThisObject_the_next_scene_s_holder_registers_in_its_place()
+    public void After_a_scene_button_removes_the_holder_the_next_scene_s_holder_registers_in_its_place()
     {
         var rig = new MusicRig()
             .Scene("Menu", r => { r.Holder(); r.Control(0); })
             .Scene("Level", r => { r.Holder("Level Music"); r.Control(1); });
         rig.Load(0);
         var first = SoundtrackListInstance.Saver!;
-        first.DestroyThisObject();
+        PersistentSoundtracks.DestroyIfAny();          // what the scene buttons and the pause menu call
         rig.Load(1);
         Assert.True(first.IsDestroyed);
         Assert.NotSame(first, SoundtrackListInstance.Saver);

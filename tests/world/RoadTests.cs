@@ -54,7 +54,10 @@ public class RoadTests
         road.AwaitScene("Scene1");
         levelButtons = Enumerable.Range(0, 5).Select(i => road.Engine.FindObject($"Level Button {i}")!.GetComponent<UiButton>()!).ToList();
         Assert.Equal("TTTTT", string.Concat(levelButtons.Select(b => b.interactable ? "T" : "F")));
-        Assert.Empty(road.Log.At(LogLevel.Error));
+        // the advert manager rides along from the splash: each full exit shows its pausing interstitial, and a plain
+        // one asked for twice in a row (or with none loaded) says so at error level, as the manager is meant to
+        Assert.True(road.Log.Count("Interstitial fechado.") >= 2, "the full exits showed no pausing interstitial");
+        Assert.DoesNotContain(road.Log.At(LogLevel.Error), l => l.Text != "Interstitial ad is not ready yet.");
     }
 
     [Fact]

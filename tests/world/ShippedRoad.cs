@@ -42,7 +42,7 @@ sealed class ShippedRoad : IDisposable
     /// <summary>Runs frames until the named scene is active and has run a few frames (the slot applies two frames in).</summary>
     public void AwaitScene(string scene, double seconds = 5)
     {
-        Stepper.RunUntil(() => Scene == scene, (int)(seconds * 60), $"scene '{scene}' (now '{Scene}'): {LastLines()}");
+        Stepper.RunUntil(() => { CloseFinishedAdvert(); return Scene == scene; }, (int)(seconds * 60), $"scene '{scene}' (now '{Scene}'): {LastLines()}");
         Stepper.Step(4);
     }
 
@@ -98,6 +98,7 @@ sealed class ShippedRoad : IDisposable
         {
             Stepper.RunUntil(() =>
             {
+                CloseFinishedAdvert();
                 if (Scene != scene) return true;
                 var player = Engine.FindFirst<FPSPlayer>();
                 if (player == null) return false;
@@ -116,6 +117,13 @@ sealed class ShippedRoad : IDisposable
     }
 
     static Vector3 Flat(Vector3 v) => v with { Y = 0f };
+
+    /// <summary>Closes an advert on screen as soon as its close button works, as the player would (a window never closes one itself).</summary>
+    public void CloseFinishedAdvert()
+    {
+        if (Engine.TryGetModule(out AdvertService ads) && ads.IsOverlayOpen && ads.OpenAdvert != null && ads.Testing.TryGetButton("Close", out _))
+            ads.Testing.CloseOpenOverlay();
+    }
 
     public WeaponBehavior Weapon(string name)
     {

@@ -5,6 +5,8 @@ namespace Hollowfield.Game;
 
 public sealed partial class FPSPlayer
 {
+    // The menu and the pause button share one "scale before the stop": whichever stops time first captures it, and
+    // time comes back only when neither holds it any more, whatever the order of presses.
     void MenuButton()
     {
         if (InputComponent == null || !InputComponent.menuPress) return;
@@ -15,6 +17,9 @@ public sealed partial class FPSPlayer
             menu.enabled = true;
             menuDisplayed = true;
             if (menu.UseCustomMainMenu && Alive.Exists(menu.MainMenuObj)) menu.MainMenuObj!.SetActive(true);
+            if (paused) menuTime = pauseTime;
+            else if (Time.Scale > 0f) menuTime = Time.Scale;
+            Time.Scale = 0f;
         }
         else
         {
@@ -22,22 +27,24 @@ public sealed partial class FPSPlayer
             menu.enabled = false;
             paused = false;
             menuDisplayed = false;
+            Time.Scale = menuTime;
         }
-        if (Time.Scale > 0f)
-        {
-            if (!paused) menuTime = Time.Scale;
-            Time.Scale = 0f;
-        }
-        else Time.Scale = paused ? 0f : menuTime;
     }
 
     void PauseButton()
     {
         if (!pauseHidesCursor || InputComponent == null || !InputComponent.pausePress) return;
-        if (Time.Scale > 0f)
+        if (menuDisplayed)
+        {
+            // behind the open menu time stays stopped; closing the menu ends the pause too
+            paused = !paused;
+            if (paused) pauseTime = menuTime;
+            return;
+        }
+        if (!paused)
         {
             paused = true;
-            pauseTime = Time.Scale;
+            if (Time.Scale > 0f) pauseTime = Time.Scale;
             Time.Scale = 0f;
         }
         else

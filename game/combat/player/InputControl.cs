@@ -28,10 +28,15 @@ public sealed class InputControl : Component
 
     // state
     Controls controls = null!;
+    UiWorld? ui;
+    // the fire button went down over an on-screen button (a free cursor clicking the weapon wheel): it is that
+    // button's click, not a shot, until it is let go
+    bool fireTakenByUi;
 
     protected override void OnFirstFrame()
     {
         controls = Engine.Input;
+        ui = Engine.TryGetModule<UiWorld>(out var world) ? world : null;
         FPSPlayerComponent = GetComponent<FPSPlayer>();
     }
 
@@ -46,7 +51,10 @@ public sealed class InputControl : Component
         }
         ReadDirections();
         ReadSticks();
-        fireHold = controls.AxisRaw("Pad R Trigger") > 0.1f || controls.IsHeld("Fire");
+        bool fireHeld = controls.IsHeld("Fire");
+        if (!fireHeld) fireTakenByUi = false;
+        else if (controls.WentDown("Fire") && !controls.CursorLocked && ui is { IsPointerOverUi: true }) fireTakenByUi = true;
+        fireHold = controls.AxisRaw("Pad R Trigger") > 0.1f || (fireHeld && !fireTakenByUi);
         zoomHold = controls.AxisRaw("Pad L Trigger") > 0.1f || controls.IsHeld("Zoom");
         ReadPad();
         mouseWheel = controls.Axis("Mouse Scroll Wheel");
@@ -131,7 +139,7 @@ public sealed class InputControl : Component
     void ReadButtons()
     {
         var c = controls;
-        firePress = c.WentDown("Fire");
+        firePress = c.WentDown("Fire") && !fireTakenByUi;
         zoomPress = c.WentDown("Zoom");
         reloadPress = c.WentDown("Reload");
         fireModePress = c.WentDown("Fire Mode");

@@ -103,6 +103,7 @@ public sealed partial class PlayerWeapons : Component
         UpdateTotalWeapons();
         if (sunLightObj == null) sunLightObj = FindSun();
 
+        TakeHudButtons();
         CallLater(nameof(GrenadeCheck), 1f);
         CallLater(nameof(GrenadeCheck), 2f);
         CallLater(nameof(GrenadeCheck), 3f);
@@ -221,6 +222,7 @@ public sealed partial class PlayerWeapons : Component
         {
             if (FindNext(out int slot)) BeginSelectWeapon(slot);
         }
+        SelectFromWheel();
 
         if (input.holsterPress)
         {
@@ -462,11 +464,58 @@ public sealed partial class PlayerWeapons : Component
         totalWeapons = total;
     }
 
-    /// <summary>Refreshes the touch weapon wheel's icons; the game has no weapon wheel yet, so there is nothing to refresh.</summary>
-    public void WeaponWheelCheck() { }
+    /// <summary>The scene's grenade and silencer buttons, from their holders when they are registered.</summary>
+    void TakeHudButtons()
+    {
+        if (GrenadeButtonInstance.GrenadeButtonInstanceComponent is { GrenadeButton: { } grenadeButton } grenades && Alive.Exists(grenades))
+        {
+            GrenadeButton = grenadeButton;
+            grenadeAmmoText = grenadeButton.GetComponentInChildren<UiText>(includeInactive: true);
+        }
+        if (SilencerButtonInstance.SilencerButtonInstanceComponent is { Button: { } silencer } holder && Alive.Exists(holder))
+        {
+            ButtonSupressed = silencer.Object;
+            // the weapons looked the button up before the inventory knew it
+            for (int i = 0; i < weaponBehaviors.Length; i++) weaponBehaviors[i].ButtonSupressed = ButtonSupressed;
+            CurrentWeaponBehaviorComponent?.UpdateSuppressedState();
+        }
+    }
 
-    /// <summary>Refreshes the touch weapon-list buttons; the game has none yet, so there is nothing to refresh.</summary>
-    public void ListButtonCheck() { }
+    /// <summary>The wheel's press: wheel slot i switches to weapon slot i + 15 when the weapon order has it.</summary>
+    void SelectFromWheel()
+    {
+        if (WeaponWheel.WeaponWheelComponent is not { } wheel || !Alive.Exists(wheel)) return;
+        for (int i = 0; i < WeaponsWheel.Length; i++)
+        {
+            if (i != wheel.GunIndex || weaponOrder.Count - 1 <= i + 14) continue;
+            if (currentWeapon != i + 15) BeginSelectWeapon(i + 15);
+            WeaponWheelCheck();
+        }
+    }
+
+    /// <summary>Marks each wheel icon available exactly when its wheel slot's weapon is owned.</summary>
+    public void WeaponWheelCheck()
+    {
+        if (WeaponWheel.WeaponWheelComponent is not { } wheel || !Alive.Exists(wheel)) return;
+        var icons = wheel.weaponIcons;
+        if (icons.Length < WeaponsWheel.Length)
+            Log.Once($"wheel-icons:{Object.Name}", LogLevel.Warning,
+                $"{Object.Name}: the weapon wheel has {icons.Length} icons for {WeaponsWheel.Length} wheel weapons; the rest are not shown.");
+        int n = Math.Min(icons.Length, WeaponsWheel.Length);
+        for (int i = 0; i < n; i++)
+        {
+            if (icons[i] is not { } icon) continue;
+            bool owned = WeaponsWheel[i] is { haveWeapon: true };
+            icon.interactable = owned;
+            if (icon.Transform.ChildCount > 0) icon.Transform.GetChild(0).Object.SetActive(owned);
+        }
+    }
+
+    /// <summary>Shows or hides the touch weapon-list buttons for the weapon now drawn.</summary>
+    public void ListButtonCheck()
+    {
+        if (ListButtonInstance.ListButtonInstanceComponent is { } list && Alive.Exists(list)) list.CheckListButtonInstance();
+    }
 
     /// <summary>Shows the grenade button exactly when the current grenade type has grenades left, with their count.</summary>
     public void GrenadeCheck()

@@ -107,8 +107,8 @@ public sealed partial class WeaponBehavior
         if (meleeSwingDelay == 0f && !melee)
         {
             bulletsJustFired++;
-            StartMuzzleFlash();
-            if (spawnShell) StartShellSpawn();
+            MuzzFlash();
+            if (spawnShell) SpawnShell();
         }
         if (FPSWalkerComponent is not { holdingObject: true })
         {
@@ -203,9 +203,4 @@ public sealed partial class WeaponBehavior
         if (tpUseShotgunAnims && tpShotgunAnim is { IsInitialised: true }) tpShotgunAnim.SetTrigger("Pump");
         if (tpPistolAnim is { IsInitialised: true }) tpPistolAnim.SetTrigger("Fire");
     }
-
-    // The muzzle flash, shell casings and tracers are the shot effects' own concern.
-    partial void StartMuzzleFlash();
-    partial void StartShellSpawn();
-    partial void EmitTracers(System.Numerics.Vector3 direction);
 }

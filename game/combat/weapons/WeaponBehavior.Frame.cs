@@ -7,6 +7,7 @@ public sealed partial class WeaponBehavior
 {
     protected override void OnFrame()
     {
+        UpdateShotEffects();
         float scale = Time.Scale;
         if (scale > 0f && Time.Delta > 0f)
         {
@@ -255,7 +256,7 @@ public sealed partial class WeaponBehavior
             if (muzzleFlashColor.A > 0f)
             {
                 muzzleFlashColor = muzzleFlashColor with { A = MathF.Max(0f, muzzleFlashColor.A - muzzleFlashReduction * Time.Delta) };
-                if (r.SharedMaterial != null) r.Material.Set("_TintColor", muzzleFlashColor);
+                TintFlash(r, muzzleFlashColor);
             }
             else r.enabled = false;
         }

@@ -128,17 +128,11 @@ public sealed partial class WeaponBehavior
     /// <summary>The direction of one pellet, spread about the weapon's (or, in third person, the camera's) forward; not normalised.</summary>
     public Vector3 SprayDirection()
     {
-        bool selectableSemi = fireModeSelectable && semiAuto;
-        float spread = Zoomed && meleeSwingDelay == 0f
-            ? (selectableSemi ? shotSpread / 5f : shotSpread / 3f)
-            : (selectableSemi ? shotSpread * 0.5f : shotSpread);
-        if (FPSWalkerComponent is { crouched: true }) spread *= 0.75f;
-        shotSpreadAmt = spread;
-        float m = !useRecoilIncrease ? 1f
-            : bulletsJustFired > shotsBeforeRecoil ? MathF.Pow(bulletsJustFired - shotsBeforeRecoil + 1, 1.2f) / aimDirRecoilIncrease
-            : 1.2f;
+        shotSpreadAmt = PelletSpread.Amount(shotSpread, Zoomed && meleeSwingDelay == 0f, fireModeSelectable && semiAuto,
+            FPSWalkerComponent is { crouched: true });
+        float m = PelletSpread.Growth(useRecoilIncrease, bulletsJustFired, shotsBeforeRecoil, aimDirRecoilIncrease);
         float r1 = Random.Value(), r2 = Random.Value();
-        var local = new Vector3(m * shotSpreadAmt * (1f - 2f * r1), m * shotSpreadAmt * (1f - 2f * r2), 1f);
+        var local = PelletSpread.LocalDirection(m, shotSpreadAmt, r1, r2);
         var frame = Third && mainCamTransform != null ? mainCamTransform : Transform;
         return frame.TransformDirection(local);
     }
@@ -173,20 +167,11 @@ public sealed partial class WeaponBehavior
         if (Third || mainCamTransform == null) return;
         var w = FPSWalkerComponent;
         bool prone = w is { prone: true };
-        if ((Zoomed || prone) && meleeSwingDelay == 0f)
-        {
-            kickUpAmt = kickUp;
-            kickSideAmt = kickSide;
-            kickRollAmt = kickRoll;
-        }
-        else
-        {
-            kickRollAmt = kickRoll * 0.5f;
-            bool crouchMoving = w is { crouched: true } && (w.inputX != 0f || w.inputY != 0f);
-            float f = crouchMoving ? 2.75f : 1.75f;
-            kickUpAmt = kickUp * f;
-            kickSideAmt = kickSide * f;
-        }
+        bool crouchMoving = w is { crouched: true } && (w.inputX != 0f || w.inputY != 0f);
+        var kick = RecoilKick.For(kickUp, kickSide, kickRoll, (Zoomed || prone) && meleeSwingDelay == 0f, crouchMoving);
+        kickUpAmt = kick.Up;
+        kickSideAmt = kick.Side;
+        kickRollAmt = kick.Roll;
         float s = Random.Range(-2f * kickSideAmt, 2f * kickSideAmt);
         float u = Random.Range(1.5f * kickUpAmt, 2f * kickUpAmt);
         bool dz = MouseLookComponent is { dzAiming: true };
@@ -201,14 +186,10 @@ public sealed partial class WeaponBehavior
         kickRotation = Rotations.FromEuler(euler - new Vector3(u, s, 0f));
         cam.LocalRotation = Rotations.Slerp(cam.LocalRotation, kickRotation, 0.1f);
 
-        float c = 1f;
-        if (useRecoilIncrease)
-            c = bulletsJustFired > shotsBeforeRecoil && !prone
-                ? MathF.Pow(bulletsJustFired - shotsBeforeRecoil + 1, 1.2f) / viewKickIncrease
-                : prone ? 0.5f : 1.2f;
+        float c = RecoilKick.ClimbGrowth(useRecoilIncrease, bulletsJustFired, shotsBeforeRecoil, prone, viewKickIncrease);
         if (!useViewClimb || dz || MouseLookComponent == null) return;
-        if (viewClimbUp > 0f) MouseLookComponent.recoilY += u * 0.125f * viewClimbUp * (useRecoilIncrease ? c / 6f : 1f);
+        if (viewClimbUp > 0f) MouseLookComponent.recoilY += RecoilKick.ClimbUp(u, viewClimbUp, useRecoilIncrease, c);
         if (viewClimbSide > 0f || viewClimbRight > 0f)
-            MouseLookComponent.recoilX += (s * 0.25f * viewClimbSide + viewClimbRight) * (useRecoilIncrease ? c * 0.5f : 1f);
+            MouseLookComponent.recoilX += RecoilKick.ClimbSide(s, viewClimbSide, viewClimbRight, useRecoilIncrease, c);
     }
 }

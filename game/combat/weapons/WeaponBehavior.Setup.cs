@@ -29,6 +29,7 @@ public sealed partial class WeaponBehavior
 
     protected override void OnEnabled()
     {
+        DropShotEffects();
         if (weaponMesh?.GetComponent<Animator>() is { } anim)
         {
             WeaponAnimatorComponent = anim;
@@ -39,6 +40,8 @@ public sealed partial class WeaponBehavior
         WeaponAnimatorComponent.Evaluate();
         if (UseAimAnimator) WeaponAnimatorComponent.controller = backupController;
     }
+
+    protected override void OnDisabled() => DropShotEffects();
 
     /// <summary>Set-up each time the inventory draws this weapon: references, sounds, HUD text and the ready delay.</summary>
     public void InitializeWeapon()

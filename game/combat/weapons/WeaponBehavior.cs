@@ -160,9 +160,34 @@ public sealed partial class WeaponBehavior : Component
     public Color muzzleFlashColor = Color.White;
     public float muzzleLightDelay = 0.1f;
     public float muzzleLightReduction = 100f;
-    public bool muzzActive;
-    public bool useTracers;
+    public float muzzleLightIntensity = 2f;
+    public bool useMuzzleSmoke = true;
+    public Color muzzleSmokeColor = Color.White;
+    public float muzzleSmokeAlpha = 0.25f;
+    public Vector3 muzzleSmokeOffset;
+    public float smokeForward = 0.15f;
+    public Transform? thirdPersonSmokePos;
+    public ParticleEmitter? barrelSmokeParticles;
+    public int barrelSmokeShots;
+    public float barrelSmokeDuration = 0.35f;
+    public Vector3 barrelSmokeOffset;
+    public bool barrelSmokeActive;
+    public bool muzzActive = true;
+    public bool useTracers = true;
+    public Vector3 tracerOffset;
+    public float tracerDist, tracerSwimDist, tracerDistTp;
+    public Vector3 tracerOrigin;
     public bool spawnShell;
+    public int shellRBPoolIndex;
+    public SceneObject? shell;
+    public Transform? shellEjectPosition, shellEjectPositionZoom, shellEjectPositionTP, shellEjectPos;
+    public Vector3 shellEjectDirection;
+    public float shellEjectDelay;
+    public Vector3 shellScale = Vector3.One;
+    public float shellForce = 0.2f;
+    public float shellSide = 1f, shellUp = 0.75f, shellForward = 0.1f;
+    public float shellRotateUp = 0.25f, shellRotateSide = 0.25f;
+    public int shellDuration = 5;
 
     // references, found before the first frame and again at each selection
     public SceneObject? playerObj, weaponObj;

@@ -5,8 +5,9 @@ namespace Hollowfield.Game;
 /// <summary>
 /// The persistent music holder: one audio source playing one track of its list, kept across scene loads. The first
 /// holder registers and survives; a later scene's copy destroys itself, so the music plays on without a break.
+/// The scene buttons and the pause menu reach it through <see cref="PersistentSoundtracks"/> to remove it.
 /// </summary>
-public sealed class SoundtrackListInstance : Component
+public sealed class SoundtrackListInstance : Component, IPersistentSoundtrack
 {
     /// <summary>The registered holder; absent until one is created, and again once its object is destroyed.</summary>
     public static SoundtrackListInstance? Saver;
@@ -27,6 +28,7 @@ public sealed class SoundtrackListInstance : Component
             return;
         }
         Saver = this;
+        PersistentSoundtracks.Register(this);
         if (Transform.Parent != null) Transform.SetParent(null);
         Engine.KeepAcrossLoads(Object);
         if (AudioFX == null)

@@ -12,7 +12,7 @@ namespace Hollowfield.Platform;
 /// "Backspace", "Backslash", "LeftBracket", "RightBracket", "Insert", "Delete", "End", "Up", "Down", "Left", "Right"
 /// and a few more (see <see cref="KeyNames"/>). Each name is also accepted all in lower case ("a", "space", "up").
 /// </remarks>
-internal sealed class RaylibInputSource : IInputSource
+internal sealed partial class RaylibInputSource : IInputSource
 {
     readonly Log? log;
     readonly Dictionary<string, KeyboardKey> keys = new(StringComparer.Ordinal);
