@@ -3,7 +3,7 @@ using Hollowfield.Platform;
 namespace Hollowfield.Game;
 
 /// <summary>Sample content for the test range: a "Usable" box that heals whoever uses it, then disappears.</summary>
-public sealed partial class SampleHealthPickup : Component
+public sealed partial class SampleHealthPickup : Component, IHealsUser
 {
     public float healAmount = 25f;
 

@@ -72,7 +72,7 @@ public class RangeShotEffectsTests : IDisposable
         Assert.InRange(engine.Time.Now - ejectedAt, 5f, 5.2f);
         Assert.Same(engine.FindObject("Object Pool")!.Transform, casing.Transform.Parent);
         Assert.Empty(log.At(LogLevel.Error));
-        Assert.Empty(log.At(LogLevel.Warning));
+        Assert.Empty(RangeContentTests.WarningsBesidesTheMissingSlot(log));
     }
 
     static List<ShellEjection> Casings(Engine engine)

@@ -37,6 +37,11 @@ public class RoadTests
         Assert.True(road.Saves.HasSave(4), "Level2's exit saved no slot 4");
         Assert.Equal(hp, road.Player.hitPoints);
 
+        // the portal lies behind the quest: play it, then walk from the start through the opened gate and door
+        var start = road.Player.Transform.Position;
+        Level3Quest.Play(road);
+        road.Player.Transform.Position = start;
+        Level3Quest.MapOpenedWays(road);
         (walked, hp) = road.WalkTo("Portal", "Scene5Passages");
         Assert.True(walked > 50f, $"Level3's walk is only {walked:F0} m");
         Assert.Equal(5, road.Prefs.GetInt("levelAt"));

@@ -156,6 +156,7 @@ public class ArrowTests
         arrow.GetComponent<PhysicsBody>()!.Velocity = new Vector3(0, 5, 10);
         rig.Stepper.Step(3);
         Assert.True(arrow.Transform.Forward.Y > 0.2f, $"nose up along the climb: {arrow.Transform.Forward}");
-        SteadyFrames.AssertAllocateNothing(rig.Stepper, 5, 20);
+        // a warm-up as long as the other steady-frame checks use: five frames failed now and then in a full run
+        SteadyFrames.AssertAllocateNothing(rig.Stepper, 30, 20);
     }
 }

@@ -3,7 +3,7 @@ using Hollowfield.Platform;
 namespace Hollowfield.Game;
 
 /// <summary>Health taken with the use action; at full health it plays the full sound and stays.</summary>
-public sealed class HealthPickup : Component, IPickupReticle
+public sealed class HealthPickup : Component, IPickupReticle, IHealsUser
 {
     public float healthToAdd = 25f;
     public bool removeOnUse = true;
