@@ -21,6 +21,11 @@ internal sealed class AppOptions
     public bool CheckContent { get; private set; }
     /// <summary>Print the usage and exit.</summary>
     public bool Help { get; private set; }
+    /// <summary>The device-fact flags as given ("--memory-mb", "1400", …), read by the device overrides.</summary>
+    public List<string> DeviceArgs { get; } = new();
+
+    /// <summary>Flags that replace a device fact, each with a value.</summary>
+    static readonly string[] DeviceFlags = { "--memory-mb", "--shader-level", "--internet", "--language", "--screen", "--dpi", "--debug-build" };
 
     /// <summary>Frames a screenshot run takes when no frame count was given: enough for the scene to settle.</summary>
     public const int DefaultScreenshotFrames = 60;
@@ -37,6 +42,11 @@ internal sealed class AppOptions
                                without --frames it is taken after 60 frames)
           --seed N             seed of the game's random numbers (default 1)
           --check-content      check the content folder, print any problems, exit 1 if there are some
+          --memory-mb N        pretend the device has N MB of memory (also HOLLOWFIELD_MEMORY_MB)
+          --shader-level N     pretend the graphics shader level is N, e.g. 44 or 45 (HOLLOWFIELD_SHADER_LEVEL)
+          --language CODE      pretend the system language is CODE, e.g. ar or pt-BR (HOLLOWFIELD_LANGUAGE)
+          --internet on|off    whether the internet counts as reachable (HOLLOWFIELD_INTERNET)
+          --screen WxH, --dpi N, --debug-build on|off   the other device facts
           --help               show this text
         """;
 
@@ -60,6 +70,18 @@ internal sealed class AppOptions
                         return false;
                     }
                     if (!TrySetValue(options, a, args[++i], out error)) return false;
+                    break;
+                case var flag when Array.IndexOf(DeviceFlags, flag) >= 0:
+                    if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        error = $"{a} needs a value";
+                        return false;
+                    }
+                    options.DeviceArgs.Add(a);
+                    options.DeviceArgs.Add(args[++i]);
+                    break;
+                case var flag when Array.Exists(DeviceFlags, f => flag.StartsWith(f + "=", StringComparison.Ordinal)):
+                    options.DeviceArgs.Add(a);
                     break;
                 default:
                     error = $"unknown option '{a}'";

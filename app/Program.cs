@@ -47,7 +47,10 @@ public static class Program
             return 1;
         }
         string dataDir = options.DataDir ?? GameFolders.DefaultDataDir();
-        if (!EngineSetup.TryCreate(contentDir, dataDir, options.Seed, withDevices: !options.Headless, sink, out var engine, out string listError))
+        var bootLog = new Log();
+        bootLog.AddSink(sink);
+        var device = DeviceOverrides.FromProcess(options.DeviceArgs, bootLog);
+        if (!EngineSetup.TryCreate(contentDir, dataDir, options.Seed, withDevices: !options.Headless, sink, out var engine, out string listError, device))
         {
             stderr.WriteLine($"Hollowfield: {listError}");
             return 1;
@@ -79,7 +82,9 @@ public static class Program
 
         int frames = options.Frames > 0 ? options.Frames : options.Screenshot != null ? AppOptions.DefaultScreenshotFrames : 0;
         engine.Log.Info($"Hollowfield: running '{engine.Scenes.ActiveName}' in a window");
-        var result = WindowHost.Run(engine, new WindowSettings(), frames, options.Screenshot);
+        // the window's multisampling is fixed when it opens, so the device's tier decides it here
+        bool multisampling = !engine.TryGetModule(out DeviceInfo device) || Game.DeviceTiers.WantsMultisampling(device.MemoryMegabytes);
+        var result = WindowHost.Run(engine, new WindowSettings { Multisampling = multisampling }, frames, options.Screenshot);
         if (!result.Opened) return 1;
         if (options.Screenshot != null)
         {

@@ -11,6 +11,8 @@ public sealed record WindowSettings
     public int Height { get; init; } = 720;
     /// <summary>Frame cap in frames per second (default 60); 0 or less runs uncapped. A game with <see cref="ViewSettings"/> paces by those instead.</summary>
     public int TargetFps { get; init; } = 60;
+    /// <summary>Whether the window draws with 4× multisampling (default on); fixed when the window opens.</summary>
+    public bool Multisampling { get; init; } = true;
     /// <summary>
     /// When above 0, every frame steps the game by this many seconds whatever the real frame took, so a window run
     /// shows the same frames as a headless one (tests and screenshots); 0 (the default) uses the real frame time.

@@ -54,7 +54,7 @@ internal sealed class WindowSession : IDisposable
         RaylibRenderBackend backend;
         try
         {
-            backend = new RaylibRenderBackend(settings.Title, settings.Width, settings.Height, settings.TargetFps, engine.Log);
+            backend = new RaylibRenderBackend(settings.Title, settings.Width, settings.Height, settings.TargetFps, engine.Log, settings.Multisampling);
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {

@@ -35,11 +35,11 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisp
     byte[] textBytes = new byte[256];
 
     /// <summary>Opens a resizable window of the given size in pixels; throws when no window or GL context can be had.</summary>
-    public RaylibRenderBackend(string title, int width, int height, int targetFps, Log log)
+    public RaylibRenderBackend(string title, int width, int height, int targetFps, Log log, bool multisampling = true)
     {
         this.log = log;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(multisampling ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Math.Max(1, width), Math.Max(1, height), title);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("Render: the window could not be opened (is there a display?)");
