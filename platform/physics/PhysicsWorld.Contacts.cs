@@ -34,6 +34,8 @@ public sealed partial class PhysicsWorld
     }
 
     List<Touch> previous = new(), current = new();
+    // colliders in the last step's touches carry this mark
+    long touchMark;
     readonly List<(ContactEvent Kind, Touch Pair)> events = new();
     bool inStep;
 
@@ -63,6 +65,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Wakes the bodies touching a collider that was moved or reshaped while they slept.</summary>
     internal void WakeTouching(Collider c)
     {
+        // most moved colliders touch nothing; they skip the walk through every touch, so a moving crowd costs per member
+        if (c.TouchMark != touchMark) return;
         for (int i = 0; i < previous.Count; i++)
         {
             var t = previous[i];
@@ -85,6 +89,8 @@ public sealed partial class PhysicsWorld
         BuildEvents();
         (previous, current) = (current, previous);
         current.Clear();
+        touchMark++;
+        for (int i = 0; i < previous.Count; i++) previous[i].A.TouchMark = previous[i].B.TouchMark = touchMark;
         Deliver();
     }
 
