@@ -39,6 +39,19 @@ public sealed partial class PhysicsWorld
     readonly List<(ContactEvent Kind, Touch Pair)> events = new();
     bool inStep;
 
+    /// <summary>
+    /// Room for four touches a body, made as bodies join, so a pile settling for the first time does not grow the
+    /// touch and event lists step after step.
+    /// </summary>
+    void ReserveTouches(int bodies)
+    {
+        int want = bodies * 4;
+        if (current.Capacity >= want) return;
+        current.EnsureCapacity(want);
+        previous.EnsureCapacity(want);
+        events.EnsureCapacity(want * 2);
+    }
+
     void BeginContacts()
     {
         current.Clear();

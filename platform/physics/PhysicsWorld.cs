@@ -152,6 +152,16 @@ public sealed partial class PhysicsWorld : EngineModule
         Bodies.Add(b);
         b.Slot = Backend.AddBody(b);
         attachmentsDirty = true;
+        ReserveTouches(Bodies.Count);
+    }
+
+    /// <summary>
+    /// Colliders that joined before their body are moved onto it as the scene finishes loading, so the first step
+    /// does not rebuild their shapes (and allocate) in the middle of play.
+    /// </summary>
+    protected internal override void SceneLoaded()
+    {
+        if (attachmentsDirty) SettleAttachments();
     }
 
     internal void Unregister(PhysicsBody b)
