@@ -14,7 +14,7 @@ public class ShippedSceneSteadyFramesTests
     static readonly Dictionary<string, (double BytesPerFrame, string Why)> StillAllocating = new()
     {
         ["FacesDemo"] = (6, "each blink starts a routine"),
-        ["Yard"] = (24, "each pain flash starts a routine, the health line is laid out again, and the solver's contact lists grow"),
+        ["Yard"] = (16, "each pain flash starts a routine, and the solver's contact lists grow"),
     };
 
     public static TheoryData<string> Scenes()
