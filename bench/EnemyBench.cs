@@ -11,7 +11,7 @@ namespace Hollowfield.Bench;
 public class EnemyBench
 {
     /// <summary>Hunting enemies in the level.</summary>
-    [Params(50, 200)]
+    [Params(50, 200, 800)]
     public int Enemies { get; set; } = 50;
 
     HuntScene hunt = null!;

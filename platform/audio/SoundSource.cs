@@ -198,6 +198,10 @@ public sealed class SoundSource : Component
     /// <inheritdoc />
     protected internal override void OnEnabled()
     {
+        // the output history is made as the source wakes, so its first play (often mid-fight) allocates nothing;
+        // until then it reads as silence, as before a first play
+        if (Mixer == null && Engine.TryGetModule<SoundMixer>(out var mixer)) Mixer = mixer;
+        if (Mixer != null) History ??= new OutputHistory();
         if (playOnEnable) Play();
     }
 

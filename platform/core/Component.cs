@@ -8,11 +8,25 @@ public abstract partial class Component : ILiving
 {
     bool enabledFlag = true;
 
+    SceneObject obj = null!;
+    // the object's transform and the engine's clocks, kept here so a per-frame call reaches them in one step
+    Transform transform = null!;
+    GameClock clock = null!;
+
     /// <summary>The object this component is attached to.</summary>
-    public SceneObject Object { get; internal set; } = null!;
+    public SceneObject Object
+    {
+        get => obj;
+        internal set
+        {
+            obj = value;
+            transform = value.Transform;
+            clock = value.Engine.Time;
+        }
+    }
 
     /// <summary>The object's transform.</summary>
-    public Transform Transform => Object.Transform;
+    public Transform Transform => transform;
 
     /// <summary>The engine running this component.</summary>
     public Engine Engine => Object.Engine;
@@ -21,7 +35,7 @@ public abstract partial class Component : ILiving
     protected Log Log => Object.Engine.Log;
 
     /// <summary>The engine's clocks.</summary>
-    protected GameClock Time => Object.Engine.Time;
+    protected GameClock Time => clock;
 
     /// <summary>The shared random source.</summary>
     protected IRandomSource Random => Object.Engine.Random;
@@ -29,7 +43,15 @@ public abstract partial class Component : ILiving
     internal long Id;
     internal int Priority;
     internal CallbackKinds Kinds;
-    internal bool Created, EnabledState, Started, StartQueued, PendingDestroy, Destroyed;
+    internal bool Created, StartQueued, Destroyed;
+    bool enabledState, started, pendingDestroy;
+
+    /// <summary>Started, enabled and not going: the one flag a per-frame pass reads before calling.</summary>
+    internal bool Runnable;
+
+    internal bool EnabledState { get => enabledState; set { enabledState = value; Runnable = started && value && !pendingDestroy; } }
+    internal bool Started { get => started; set { started = value; Runnable = value && enabledState && !pendingDestroy; } }
+    internal bool PendingDestroy { get => pendingDestroy; set { pendingDestroy = value; Runnable = started && enabledState && !value; } }
     internal bool DestroyRequested;       // asked for itself, not only through its object
     internal List<Routine>? Routines;
 

@@ -28,10 +28,18 @@ public sealed class Transform : ILiving
     /// <summary>Bumped on every change of any transform; physics skips syncing before a query when it has not moved.</summary>
     internal static long Epoch { get; private set; }
 
+    // listed in the engine's moved transforms since its consumer last read them
+    internal bool ListedMoved;
+
     void Touch()
     {
         Version++;
         Epoch++;
+        if (!ListedMoved && Object.Engine.MovedTransforms is { } moved)
+        {
+            ListedMoved = true;
+            moved.Add(this);
+        }
     }
 
     /// <summary>The parent transform, or null at the scene root.</summary>

@@ -211,18 +211,20 @@ public sealed partial class NavigationWorld : EngineModule
 
     void Separate(float dt)
     {
-        // agents push each other apart sideways so a crowd spreads instead of stacking
+        // agents push each other apart sideways so a crowd spreads instead of stacking; each looks only at the agents in
+        // its own and the eight neighbouring cells of a grid as wide as the widest pair, in list order as a full scan would
+        BuildSeparationGrid();
         for (int i = 0; i < agents.Count; i++)
         {
             var a = agents[i];
             if (!a.IsActiveAndEnabled || a.Link != null || !a.OnMesh) continue;
             var pa = a.Transform.Position;
             var push = Vector3.Zero;
-            for (int j = 0; j < agents.Count; j++)
+            GatherNeighbours(i, pa);
+            for (int k = 0; k < neighbours.Count; k++)
             {
-                if (i == j) continue;
+                int j = neighbours[k];
                 var b = agents[j];
-                if (!b.IsActiveAndEnabled || b.Link != null) continue;
                 var d = pa - b.Transform.Position;
                 d.Y = 0;
                 float min = a.radius + b.radius;
@@ -238,8 +240,85 @@ public sealed partial class NavigationWorld : EngineModule
             if (push == Vector3.Zero) continue;
             var target = pa + push * MathF.Min(1f, dt * 30f);
             if (Mesh!.TryCellOf(target, out int c) && Mesh.Walkable(c, a.areaMask) && MathF.Abs(Mesh.Height[c] - pa.Y) <= Settings.maxStep)
+            {
                 a.Transform.Position = new Vector3(target.X, Mesh.Height[c], target.Z);
+                MoveInSeparationGrid(i, a.Transform.Position);
+            }
         }
+    }
+
+    // ---- the separation grid: buckets of a spatial hash, chained through arrays that grow only with the agent count ----
+
+    int[] bucketHead = Array.Empty<int>();
+    int[] nextInBucket = Array.Empty<int>();
+    int[] bucketOf = Array.Empty<int>();
+    readonly List<int> neighbours = new();
+    float separationCell = 1f;
+
+    void BuildSeparationGrid()
+    {
+        int n = agents.Count;
+        if (nextInBucket.Length < n)
+        {
+            int size = Math.Max(16, n * 2);
+            nextInBucket = new int[size];
+            bucketOf = new int[size];
+            bucketHead = new int[(int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)size)];
+        }
+        Array.Fill(bucketHead, -1);
+        float widest = 0f;
+        for (int j = 0; j < n; j++) widest = MathF.Max(widest, agents[j].radius);
+        // a pair can touch only when the gap is under the sum of their radii, so cells this wide hold every touching pair
+        separationCell = MathF.Max(2f * widest, 0.01f);
+        for (int j = 0; j < n; j++)
+        {
+            var b = agents[j];
+            if (!b.IsActiveAndEnabled || b.Link != null) { bucketOf[j] = -1; continue; }
+            var p = b.Transform.Position;
+            int bucket = BucketOf(CellCoord(p.X), CellCoord(p.Z));
+            bucketOf[j] = bucket;
+            nextInBucket[j] = bucketHead[bucket];
+            bucketHead[bucket] = j;
+        }
+    }
+
+    long CellCoord(float x)
+    {
+        float c = MathF.Floor(x / separationCell);
+        return float.IsFinite(c) ? (long)Math.Clamp(c, -1e15f, 1e15f) : 0;
+    }
+
+    int BucketOf(long cx, long cz) => (int)((ulong)(cx * 73856093L ^ cz * 19349663L) & (ulong)(bucketHead.Length - 1));
+
+    // the agents in the 3 × 3 cells around a point, ascending and each once (two cells may share a bucket)
+    void GatherNeighbours(int self, Vector3 at)
+    {
+        neighbours.Clear();
+        long cx = CellCoord(at.X), cz = CellCoord(at.Z);
+        for (long dx = -1; dx <= 1; dx++)
+            for (long dz = -1; dz <= 1; dz++)
+                for (int j = bucketHead[BucketOf(cx + dx, cz + dz)]; j >= 0; j = nextInBucket[j])
+                    if (j != self) neighbours.Add(j);
+        neighbours.Sort();
+        int kept = 0;
+        for (int k = 0; k < neighbours.Count; k++)
+            if (kept == 0 || neighbours[kept - 1] != neighbours[k]) neighbours[kept++] = neighbours[k];
+        neighbours.RemoveRange(kept, neighbours.Count - kept);
+    }
+
+    void MoveInSeparationGrid(int i, Vector3 to)
+    {
+        int old = bucketOf[i];
+        if (old < 0) return;
+        int bucket = BucketOf(CellCoord(to.X), CellCoord(to.Z));
+        if (bucket == old) return;
+        if (bucketHead[old] == i) bucketHead[old] = nextInBucket[i];
+        else
+            for (int j = bucketHead[old]; j >= 0; j = nextInBucket[j])
+                if (nextInBucket[j] == i) { nextInBucket[j] = nextInBucket[i]; break; }
+        bucketOf[i] = bucket;
+        nextInBucket[i] = bucketHead[bucket];
+        bucketHead[bucket] = i;
     }
 
     /// <inheritdoc />

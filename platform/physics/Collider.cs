@@ -27,6 +27,8 @@ public abstract class Collider : Component
     Vector3 centreValue;
     internal ColliderSlot? Slot;
     internal PhysicsWorld? World;
+    // the physics world's mark of the last step in which this collider touched something
+    internal long TouchMark = -1;
 
     /// <summary>The body this collider moves with, or null while static or not in a physics world.</summary>
     public PhysicsBody? Body => Slot?.Body?.Owner;

@@ -34,8 +34,23 @@ public sealed partial class PhysicsWorld
     }
 
     List<Touch> previous = new(), current = new();
+    // colliders in the last step's touches carry this mark
+    long touchMark;
     readonly List<(ContactEvent Kind, Touch Pair)> events = new();
     bool inStep;
+
+    /// <summary>
+    /// Room for four touches a body, made as bodies join, so a pile settling for the first time does not grow the
+    /// touch and event lists step after step.
+    /// </summary>
+    void ReserveTouches(int bodies)
+    {
+        int want = bodies * 4;
+        if (current.Capacity >= want) return;
+        current.EnsureCapacity(want);
+        previous.EnsureCapacity(want);
+        events.EnsureCapacity(want * 2);
+    }
 
     void BeginContacts()
     {
@@ -63,6 +78,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Wakes the bodies touching a collider that was moved or reshaped while they slept.</summary>
     internal void WakeTouching(Collider c)
     {
+        // most moved colliders touch nothing; they skip the walk through every touch, so a moving crowd costs per member
+        if (c.TouchMark != touchMark) return;
         for (int i = 0; i < previous.Count; i++)
         {
             var t = previous[i];
@@ -85,6 +102,8 @@ public sealed partial class PhysicsWorld
         BuildEvents();
         (previous, current) = (current, previous);
         current.Clear();
+        touchMark++;
+        for (int i = 0; i < previous.Count; i++) previous[i].A.TouchMark = previous[i].B.TouchMark = touchMark;
         Deliver();
     }
 

@@ -50,6 +50,7 @@ public sealed partial class PhysicsWorld : EngineModule
     /// <inheritdoc />
     protected internal override void OnAttached()
     {
+        Engine.MovedTransforms ??= new List<Transform>();
         var pairs = Engine.Settings.IgnoredLayerPairs;
         for (int i = 0; i < pairs.Count; i++)
         {
@@ -151,6 +152,16 @@ public sealed partial class PhysicsWorld : EngineModule
         Bodies.Add(b);
         b.Slot = Backend.AddBody(b);
         attachmentsDirty = true;
+        ReserveTouches(Bodies.Count);
+    }
+
+    /// <summary>
+    /// Colliders that joined before their body are moved onto it as the scene finishes loading, so the first step
+    /// does not rebuild their shapes (and allocate) in the middle of play.
+    /// </summary>
+    protected internal override void SceneLoaded()
+    {
+        if (attachmentsDirty) SettleAttachments();
     }
 
     internal void Unregister(PhysicsBody b)
@@ -329,6 +340,7 @@ public sealed partial class PhysicsWorld : EngineModule
         }
         syncedEpoch = Transform.Epoch;
         syncedShapes = Collider.ShapeEpoch;
+        ForgetMoved();
         EndContacts();
     }
 
@@ -336,10 +348,63 @@ public sealed partial class PhysicsWorld : EngineModule
     void SyncForQuery()
     {
         if (!attachmentsDirty && syncedEpoch == Transform.Epoch && syncedShapes == Collider.ShapeEpoch) return;
-        SettleAttachments();
-        Backend.Sync(Bodies, Colliders, 0f);
+        var moved = Engine?.MovedTransforms;
+        if (!attachmentsDirty && syncedShapes == Collider.ShapeEpoch && moved != null && moved.Count * 4 < Colliders.Count + Bodies.Count)
+            SyncMoved(moved);
+        else
+        {
+            SettleAttachments();
+            Backend.Sync(Bodies, Colliders, 0f);
+        }
         syncedEpoch = Transform.Epoch;
         syncedShapes = Collider.ShapeEpoch;
+        ForgetMoved();
+    }
+
+    // ---- moves between steps: only the moved transforms' colliders and bodies ----
+
+    readonly List<Collider> movedColliders = new();
+    readonly List<PhysicsBody> movedBodies = new();
+
+    /// <summary>The full sync's work for the colliders and bodies at or below the moved transforms; the rest are unchanged.</summary>
+    void SyncMoved(List<Transform> moved)
+    {
+        movedColliders.Clear();
+        movedBodies.Clear();
+        for (int i = 0; i < moved.Count; i++) GatherMoved(moved[i]);
+        // a collider given a new parent (a weapon picked up or dropped) may now belong to another body
+        for (int i = 0; i < movedColliders.Count; i++)
+        {
+            var c = movedColliders[i];
+            if (c.Slot != null && c.Slot.AttachParent != c.Transform.Parent) Reattach(c);
+        }
+        Backend.Sync(movedBodies, movedColliders, 0f);
+        movedColliders.Clear();
+        movedBodies.Clear();
+    }
+
+    void GatherMoved(Transform t)
+    {
+        var o = t.Object;
+        if (o.IsDestroyed) return;
+        for (int i = 0; i < o.ComponentCount; i++)
+        {
+            switch (o.GetComponentAt(i))
+            {
+                case Collider c when c.World == this && c.Slot != null: movedColliders.Add(c); break;
+                case PhysicsBody b when b.World == this && b.Slot != null: movedBodies.Add(b); break;
+            }
+        }
+        var kids = t.ChildrenList;
+        for (int i = 0; i < kids.Count; i++) GatherMoved(kids[i]);
+    }
+
+    void ForgetMoved()
+    {
+        var moved = Engine?.MovedTransforms;
+        if (moved == null) return;
+        for (int i = 0; i < moved.Count; i++) moved[i].ListedMoved = false;
+        moved.Clear();
     }
 
     // ---- explosions ----

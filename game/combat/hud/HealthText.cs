@@ -23,8 +23,19 @@ public sealed partial class HealthText : Component
         if (healthGui == oldHealthGui) return;
         oldHealthGui = healthGui;
         if (guiTextComponent == null) return;
-        guiTextComponent.text = healthGui < 0f && !showNegativeHP
-            ? "Health : 0"
-            : "Health : " + ((int)healthGui).ToString(CultureInfo.InvariantCulture);
+        int shown = healthGui < 0f && !showNegativeHP ? 0 : (int)healthGui;
+        guiTextComponent.text = Line(shown);
+    }
+
+    // the lines for the values a fight passes through are made once, so a hit changes the text without allocating
+    const int FirstCached = -100, LastCached = 1000;
+    static readonly string?[] lines = new string?[LastCached - FirstCached + 1];
+
+    static string Line(int value)
+    {
+        if (value < FirstCached || value > LastCached) return "Health : " + value.ToString(CultureInfo.InvariantCulture);
+        if (lines[0] == null)
+            for (int v = FirstCached; v <= LastCached; v++) lines[v - FirstCached] = "Health : " + v.ToString(CultureInfo.InvariantCulture);
+        return lines[value - FirstCached]!;
     }
 }

@@ -11,6 +11,19 @@ internal sealed class ColliderShape : TransformedShape
     public ColliderShape(RigidBodyShape inner, JitterColliderSlot slot) : base(inner, JVector.Zero) => Slot = slot;
 
     public readonly JitterColliderSlot Slot;
+
+    /// <summary>
+    /// The ray is turned into the primitive's own space and tested there, so boxes and spheres keep their exact, fast
+    /// ray tests instead of the general convex search the wrapper would run.
+    /// </summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        var o = JVector.TransposedTransform(origin - Translation, Transformation);
+        var d = JVector.TransposedTransform(direction, Transformation);
+        if (!OriginalShape.LocalRayCast(o, d, out normal, out lambda)) return false;
+        normal = JVector.Transform(normal, Transformation);
+        return true;
+    }
 }
 
 /// <summary>One triangle of a mesh collider.</summary>

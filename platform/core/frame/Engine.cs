@@ -69,6 +69,12 @@ public sealed partial class Engine
     internal RoutineScheduler Routines { get; }
     internal DelayedCalls Calls { get; }
     internal ObjectRegistry Objects { get; }
+
+    /// <summary>
+    /// Transforms changed since the physics world last read them, each once; null (nothing kept) until a module that
+    /// reads them asks, so a query after a few moves brings only those to the solver instead of every collider.
+    /// </summary>
+    internal List<Transform>? MovedTransforms { get; set; }
     internal List<EngineModule> Modules { get; } = new();
 
     internal long NextId() => ++nextId;

@@ -238,48 +238,112 @@ internal sealed class Lifecycle
     public void RunFrame()
     {
         var list = Frame.Prepare();
-        for (int i = 0; i < list.Count; i++)
+        // one protected region round the whole pass, re-entered after a throw, so a call costs no try of its own
+        int i = 0;
+        Component? current = null;
+        while (i < list.Count)
         {
-            var c = list[i];
-            if (!c.Started || !c.EnabledState || c.PendingDestroy) continue;
-            try { c.OnFrame(); }
-            catch (Exception e) { Report(c, "OnFrame", e); }
+            try
+            {
+                for (; i < list.Count; i++)
+                {
+                    var c = list[i];
+                    if (!c.Runnable) continue;
+                    current = c;
+                    c.OnFrame();
+                }
+            }
+            catch (Exception e)
+            {
+                Report(current!, "OnFrame", e);
+                // found again rather than carried, so the loop's counter stays out of the handler and in a register
+                i = list.IndexOf(current!) + 1;
+                if (i == 0) break;
+            }
         }
     }
 
     public void RunAfterAnimation()
     {
         var list = AfterAnimation.Prepare();
-        for (int i = 0; i < list.Count; i++)
+        // one protected region round the whole pass, re-entered after a throw, so a call costs no try of its own
+        int i = 0;
+        Component? current = null;
+        while (i < list.Count)
         {
-            var c = list[i];
-            if (!c.Started || !c.EnabledState || c.PendingDestroy) continue;
-            try { c.OnAfterAnimation(); }
-            catch (Exception e) { Report(c, "OnAfterAnimation", e); }
+            try
+            {
+                for (; i < list.Count; i++)
+                {
+                    var c = list[i];
+                    if (!c.Runnable) continue;
+                    current = c;
+                    c.OnAfterAnimation();
+                }
+            }
+            catch (Exception e)
+            {
+                Report(current!, "OnAfterAnimation", e);
+                // found again rather than carried, so the loop's counter stays out of the handler and in a register
+                i = list.IndexOf(current!) + 1;
+                if (i == 0) break;
+            }
         }
     }
 
     public void RunFixedStep()
     {
         var list = FixedStep.Prepare();
-        for (int i = 0; i < list.Count; i++)
+        // one protected region round the whole pass, re-entered after a throw, so a call costs no try of its own
+        int i = 0;
+        Component? current = null;
+        while (i < list.Count)
         {
-            var c = list[i];
-            if (!c.Started || !c.EnabledState || c.PendingDestroy) continue;
-            try { c.OnFixedStep(); }
-            catch (Exception e) { Report(c, "OnFixedStep", e); }
+            try
+            {
+                for (; i < list.Count; i++)
+                {
+                    var c = list[i];
+                    if (!c.Runnable) continue;
+                    current = c;
+                    c.OnFixedStep();
+                }
+            }
+            catch (Exception e)
+            {
+                Report(current!, "OnFixedStep", e);
+                // found again rather than carried, so the loop's counter stays out of the handler and in a register
+                i = list.IndexOf(current!) + 1;
+                if (i == 0) break;
+            }
         }
     }
 
     public void RunGui()
     {
         var list = Gui.Prepare();
-        for (int i = 0; i < list.Count; i++)
+        // one protected region round the whole pass, re-entered after a throw, so a call costs no try of its own
+        int i = 0;
+        Component? current = null;
+        while (i < list.Count)
         {
-            var c = list[i];
-            if (!c.Started || !c.EnabledState || c.PendingDestroy) continue;
-            try { c.OnGui(); }
-            catch (Exception e) { Report(c, "OnGui", e); }
+            try
+            {
+                for (; i < list.Count; i++)
+                {
+                    var c = list[i];
+                    if (!c.Runnable) continue;
+                    current = c;
+                    c.OnGui();
+                }
+            }
+            catch (Exception e)
+            {
+                Report(current!, "OnGui", e);
+                // found again rather than carried, so the loop's counter stays out of the handler and in a register
+                i = list.IndexOf(current!) + 1;
+                if (i == 0) break;
+            }
         }
     }
 

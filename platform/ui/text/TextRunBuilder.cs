@@ -6,10 +6,36 @@ namespace Hollowfield.Platform;
 /// Turns a label's text into display runs: colour tags read (rich labels), Arabic script shaped (always),
 /// lines broken at '\n' and, given a width, at spaces (in logical order, so a right-to-left paragraph wraps at the
 /// reader's line end), then each line put into right-to-left display order when the label asks for it.
-/// Work buffers are reused; only the run strings are new, and only when the text changes.
+/// Work buffers are reused, and so are the run strings: a text laid out before (a health line showing a value it
+/// showed earlier) gets the strings made then, so a changing label allocates only for what it has never shown.
 /// </summary>
 internal sealed class TextRunBuilder
 {
+    // strings this builder made, found again by their characters; dropped all at once past the limit
+    const int MadeLimit = 4096;
+    readonly Dictionary<string, string> made = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> madeByChars;
+    char[] scratch = new char[256];
+
+    public TextRunBuilder() => madeByChars = made.GetAlternateLookup<ReadOnlySpan<char>>();
+
+    string Make(ReadOnlySpan<char> chars)
+    {
+        if (chars.Length == 0) return "";
+        if (madeByChars.TryGetValue(chars, out var known)) return known;
+        var s = new string(chars);
+        if (made.Count >= MadeLimit) made.Clear();
+        made[s] = s;
+        return s;
+    }
+
+    string Make(StringBuilder sb)
+    {
+        if (scratch.Length < sb.Length) scratch = new char[Math.Max(sb.Length, scratch.Length * 2)];
+        sb.CopyTo(0, scratch, sb.Length);
+        return Make(scratch.AsSpan(0, sb.Length));
+    }
+
     readonly StringBuilder plain = new();
     readonly StringBuilder shaped = new();
     readonly StringBuilder visual = new();
@@ -70,7 +96,7 @@ internal sealed class TextRunBuilder
         for (int i = 0; i < shapeMap.Count; i++) lineColor.Add(colorOfChar[start + shapeMap[i]]);
 
         BreakShaped();
-        string whole = shaped.ToString();
+        string whole = Make(shaped);
         for (int k = 0; k < segments.Count; k++)
         {
             var (from, to) = segments[k];
@@ -91,7 +117,7 @@ internal sealed class TextRunBuilder
                 run.Clear();
                 run.Append(whole, from, to - from);
             }
-            EmitRuns(display.ToString(), into);
+            EmitRuns(Make(display), into);
             line++;
         }
     }
@@ -104,7 +130,7 @@ internal sealed class TextRunBuilder
         for (int i = 1; i <= display.Length; i++)
         {
             if (i < display.Length && segmentColor[i] == current) continue;
-            into.Add(new TextRun(display[startAt..i], line, current < 0 ? null : colors[current]));
+            into.Add(new TextRun(Make(display.AsSpan(startAt, i - startAt)), line, current < 0 ? null : colors[current]));
             if (i < display.Length) { startAt = i; current = segmentColor[i]; }
         }
     }
