@@ -13,10 +13,11 @@ static class MarkerView
         return Alive.Exists(control?.playerObj) ? control!.playerObj!.Transform : null;
     }
 
-    /// <summary>The screen in pixels: the renderer's, else the input's.</summary>
+    /// <summary>The screen in pixels, as the interface lays it out: the renderer's window, else the headless size.</summary>
     public static (float width, float height) ScreenSize(Engine engine)
     {
         if (engine.Renderer is { ScreenWidth: > 0, ScreenHeight: > 0 } r) return (r.ScreenWidth, r.ScreenHeight);
+        if (engine.TryGetModule(out UiWorld ui)) return (ui.ScreenSize.X, ui.ScreenSize.Y);
         var s = engine.Input.ScreenSize;
         return (s.X, s.Y);
     }
