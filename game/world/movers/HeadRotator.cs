@@ -11,14 +11,14 @@ public sealed class HeadRotator : Component
 {
     const float ReturnSpeed = 20f;
 
-    public float speed { get; set; }
-    public bool ForwardX { get; set; }
-    public bool ForwardY { get; set; }
-    public bool ForwardZ { get; set; }
-    public bool ReverseX { get; set; }
-    public bool ReverseY { get; set; }
-    public bool ReverseZ { get; set; }
-    public bool HeadToOriginalPosition { get; set; }
+    [SceneField] public float speed { get; set; }
+    [SceneField] public bool ForwardX { get; set; }
+    [SceneField] public bool ForwardY { get; set; }
+    [SceneField] public bool ForwardZ { get; set; }
+    [SceneField] public bool ReverseX { get; set; }
+    [SceneField] public bool ReverseY { get; set; }
+    [SceneField] public bool ReverseZ { get; set; }
+    [SceneField] public bool HeadToOriginalPosition { get; set; }
     public Transform? InitialTransform;
 
     protected override void OnFirstFrame() => InitialTransform = Transform;
