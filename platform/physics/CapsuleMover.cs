@@ -93,7 +93,9 @@ public sealed class CapsuleMover : Component
         if (climb > 0f) p = Slide(p, new Vector3(0f, climb, 0f), ref contacts);
         float up = p.Y - start.Y;
         p = Slide(p, horizontal, ref contacts);
-        float down = up + MathF.Max(-vertical, 0f) + (grounded ? stepHeight + contactGap : 0f);
+        // settle back only by the step climb: an upward move (a jump) keeps its height and leaves the ground
+        float stepClimb = MathF.Max(up - MathF.Max(vertical, 0f), 0f);
+        float down = stepClimb + MathF.Max(-vertical, 0f) + (grounded && vertical <= 0f ? stepHeight + contactGap : 0f);
         grounded = false;
         if (down > 0f) p = Settle(p, down, ref contacts);
         Transform.Position = p;

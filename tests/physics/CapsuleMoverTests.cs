@@ -50,6 +50,33 @@ public class CapsuleMoverTests
         Assert.Empty(scene.Log.At(LogLevel.Warning));
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(3f)]
+    public void An_upward_move_from_the_ground_lifts_it_off_and_it_lands_again(float walk)
+    {
+        CapsuleMover mover = null!;
+        var scene = new PhysicsScene("jump", s =>
+        {
+            s.Floor();
+            mover = Player(s, new Vector3(0, 0.5f, 0));
+        });
+        Walk(scene, mover, 0.5f, Vector3.Zero);
+        Assert.True(mover.IsOnGround);
+        float rise = 5f, peak = 0f;
+        for (int i = 0; i < 100; i++)
+        {
+            mover.MoveBy(new Vector3(walk, rise, 0) * 0.02f);
+            rise -= 9.81f * 0.02f;
+            if (mover.IsOnGround && i > 0) rise = 0f;
+            peak = MathF.Max(peak, mover.Transform.Position.Y);
+            scene.Stepper.Step();
+        }
+        Assert.InRange(peak, 1f, 1.4f);
+        Assert.True(mover.IsOnGround);
+        Assert.InRange(mover.Transform.Position.Y, -0.01f, 0.05f);
+    }
+
     [Fact]
     public void Against_a_slanted_wall_it_slides_along_it()
     {
