@@ -29,6 +29,9 @@ public sealed class MovePlayerAndCamera : Component
     /// <summary>Seconds the cinema waits at most for the weapon to finish a swing or a reload.</summary>
     public float weaponWaitSeconds = 5f;
 
+    /// <summary>Seconds after a scene load before the cinema may switch the player off: his saved game applies in that time.</summary>
+    const float LevelStartSeconds = 0.2f;
+
     // state
     public bool toggleState, toggleGuiState, playerModelToggleState, waitingToEnterCinema, cinemaReadyToToggle;
     bool freeCameraState;
@@ -209,6 +212,8 @@ public sealed class MovePlayerAndCamera : Component
         var weapon = PlayerWeaponsComponent?.CurrentWeaponBehaviorComponent;
         if (InputComponent != null) InputComponent.enabled = false;
         float timeout = Time.Now + weaponWaitSeconds;
+        // a level that opens on the cinema must first let the player take his saved game, which needs him switched on
+        while (Time.SinceSceneLoad < LevelStartSeconds) yield return Wait.NextFrame;
         while (Alive.Exists(weapon) && (weapon!.meleeActive || IronsightsComponent is { reloading: true }) && Time.Now < timeout)
             yield return Wait.NextFrame;
         if (Alive.Exists(weapon) && weapon!.WeaponAnimatorComponent != null) weapon.WeaponAnimatorComponent.speed = 1f;
