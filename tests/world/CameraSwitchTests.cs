@@ -173,4 +173,18 @@ public class CameraSwitchTests
         host.Step();
         Assert.Equal(before, look.Transform.Rotation);
     }
+
+    [Fact]
+    public void A_running_cutscene_blend_and_look_at_allocate_nothing_per_frame()
+    {
+        var rig = Build("steady cutscene");
+        var look = rig.B.Object.AddComponent<CameraLookAt>();
+        look.target = rig.A.Transform;
+        var cutscene = rig.Host.Engine.CreateObject("Long Cutscene").AddComponent<CutsceneController>();
+        cutscene.events.Add(new CutsceneEvent { delay = 60f });
+        rig.Blends.SetLinear(30f);
+        rig.Manager.ActivateCamera(rig.B);
+        SteadyFrames.AssertAllocateNothing(rig.Host.Stepper, 120, 300);
+        Assert.True(rig.Brain.IsBlending && cutscene.IsPlaying);
+    }
 }
