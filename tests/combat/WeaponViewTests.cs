@@ -186,6 +186,24 @@ public class WeaponViewTests
     }
 
     [Fact]
+    public void A_switch_leaves_the_old_slot_at_rest_and_raises_the_drawn_one_into_place()
+    {
+        var rig = new ViewRig("switch");
+        rig.Weapon.idleSwayAmt = 0f;
+        rig.Stepper.StepSeconds(1.0);
+        var first = rig.Weapon.Transform;
+        rig.Sights.gun = first;                              // the inventory draws the slot, lowered by 0.3
+        first.LocalPosition = new Vector3(0f, -0.3f, 0f);
+        rig.Stepper.Step();
+        Assert.Equal(Vector3.Zero, rig.Gun.Transform.LocalPosition);
+        Assert.True(first.LocalPosition.Y < -0.2f, $"the drawn slot jumped to {first.LocalPosition}");
+
+        rig.Stepper.StepSeconds(1.5);
+        Assert.Equal(0.0127f, first.LocalPosition.Y, 0.001f);
+        Assert.Equal(-0.02f, first.LocalPosition.X, 0.001f);
+    }
+
+    [Fact]
     public void A_steady_walking_view_allocates_nothing()
     {
         var rig = new ViewRig("steady view");

@@ -266,11 +266,27 @@ public sealed partial class Ironsights
     /// <summary>The weapon object's place: its rest position plus the view offset, the kick-back and the walking bob.</summary>
     void PlaceWeapon()
     {
+        if (gun != placedGun) TakeOverGun();
         float amount = moveInputAmt * bobMetres;
         var bob = new Vector3(MathF.Sin(bobPhase) * weapPositionBobAmt.X, -MathF.Abs(MathF.Cos(bobPhase)) * weapPositionBobAmt.Y, 0f) * amount;
         var anim = CamAndWeapAnimsComponent?.weapPosAnim ?? Vector3.Zero;
         var clip = new Vector3(anim.X * weapPositionBobAmt.X, anim.Y * weapPositionBobAmt.Y, anim.Z * weapPositionBobAmt.Z);
         gun!.LocalPosition = gunRestPosition + newPos + new Vector3(0f, 0f, zPosRec) + bob + clip;
+    }
+
+    /// <summary>
+    /// The inventory points the view at the drawn slot on every switch, lowered so that it rises into place: the slot
+    /// left behind goes back to where it rests, and the new one starts its rise from where the inventory put it.
+    /// </summary>
+    void TakeOverGun()
+    {
+        if (placedGun != null && !placedGun.IsDestroyed) placedGun.LocalPosition = gunRestPosition;
+        // slots rest at the weapon object's origin
+        gunRestPosition = Vector3.Zero;
+        newPos = gun!.LocalPosition;
+        dampVel = Vector3.Zero;
+        xDampVel = 0f;
+        placedGun = gun;
     }
 
     void PlaySights(SoundClip? clip)

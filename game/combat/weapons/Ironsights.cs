@@ -69,6 +69,7 @@ public sealed partial class Ironsights : Component
     // state
     Camera? mainCamera, weaponCamera;
     Vector3 gunRestPosition;
+    Transform? placedGun;
     float fovVelocity, xDampVel;
     float bobPhase;
     bool wasAiming, wasGrounded = true;
@@ -106,6 +107,7 @@ public sealed partial class Ironsights : Component
         PlayerWeaponsComponent ??= gunObj?.GetComponent<PlayerWeapons>();
         gun ??= gunObj?.Transform;
         if (gun != null) gunRestPosition = gun.LocalPosition;
+        placedGun = gun;
         weaponCamera = WeapCameraObj?.GetComponent<Camera>();
         newFov = mainCamera?.fieldOfView ?? defaultFov;
         nextFov = defaultFov;
