@@ -99,6 +99,8 @@ public sealed class InventoryRig
         Walker = Player.AddComponent<FPSRigidBodyWalker>();
         Controls = Player.AddComponent<InputControl>();
         Sights = Player.AddComponent<Ironsights>();
+        // the weapon view drives the camera's field of view; these tests keep the camera's own 60 degrees
+        Sights.defaultFov = Sights.sprintFov = Sights.nextFov = Sights.newFov = 60f;
         Player.AddComponent<CollisionCapsule>();
 
         WeaponObj = e.CreateObject("Weapons");

@@ -35,6 +35,7 @@ public class RoadTests
         road.ClearKillList("Kill List");
         (walked, hp) = road.WalkTo("Level Exit", "Level3");
         Assert.True(walked > 50f, $"Level2's walk is only {walked:F0} m");
+        road.AwaitPlayer();                               // Level3 opens on its intro cutscene
         Assert.Equal(4, road.Prefs.GetInt("levelAt"));
         Assert.True(road.Saves.HasSave(4), "Level2's exit saved no slot 4");
         Assert.Equal(hp, road.Player.hitPoints);

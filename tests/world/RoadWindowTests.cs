@@ -36,6 +36,7 @@ public class RoadWindowTests
                 // the level fades in from black over 1.5 s
                 road.Stepper.StepSeconds(2.0);
                 shots.Add(Shoot(window, road, shot));
+                road.AwaitPlayer();                   // Level3 opens on its intro cutscene
                 road.Enter(zone);
             }
             road.AwaitScene("Scene5Passages");

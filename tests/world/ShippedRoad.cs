@@ -61,6 +61,10 @@ sealed class ShippedRoad : IDisposable
         Stepper.Step();
     }
 
+    /// <summary>Runs frames until the player is back in play, as after a level's intro cutscene.</summary>
+    public void AwaitPlayer(double seconds = 10)
+        => Stepper.RunUntil(() => Engine.FindFirst<FPSPlayer>() != null, (int)(seconds * 60), $"the player in {Scene}: {LastLines()}");
+
     public FPSPlayer Player => Engine.FindFirst<FPSPlayer>() ?? throw new InvalidOperationException($"no player in {Scene}");
 
     /// <summary>Puts the player in the middle of a zone, standing, and lets the physics report the contact.</summary>

@@ -31,6 +31,7 @@ internal sealed unsafe partial class RaylibRenderBackend
     readonly Dictionary<TextureAsset, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
     readonly List<object> unusedMeshes = new();
     long frameNumber;
+    bool sweepDue;
     bool trilinear = true;
 
     /// <summary>The GPU mesh of an item: shared per mesh, or one per morph owner, uploaded or refreshed as needed.</summary>
@@ -51,7 +52,7 @@ internal sealed unsafe partial class RaylibRenderBackend
                 gpu.Version = item.MorphVersion;
             }
             meshes[key] = gpu;
-            SweepUnusedMeshes();
+            sweepDue = true;
         }
         else if (gpu.Valid && morphed && gpu.Version != item.MorphVersion)
         {

@@ -102,6 +102,12 @@ internal sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisp
         if (!open || drawing) return;
         int w = Math.Max(1, Raylib.GetScreenWidth());
         int h = Math.Max(1, Raylib.GetScreenHeight());
+        // freeing buffers between frames, never in the middle of a pass that has just uploaded new ones
+        if (sweepDue)
+        {
+            sweepDue = false;
+            SweepUnusedMeshes();
+        }
         if (w != target.Texture.Width || h != target.Texture.Height)
         {
             Raylib.UnloadRenderTexture(target);
