@@ -3,7 +3,7 @@ using Hollowfield.Platform;
 namespace Hollowfield.Game;
 
 /// <summary>Holder of the silencer button: a press fits or removes the silencer of the weapon the player holds.</summary>
-public sealed partial class SilencerButtonInstance : Component
+public sealed partial class SilencerButtonInstance : Component, ISilencerButton
 {
     /// <summary>The registered holder: the first live one.</summary>
     public static SilencerButtonInstance? SilencerButtonInstanceComponent;
@@ -19,6 +19,8 @@ public sealed partial class SilencerButtonInstance : Component
     protected override void OnCreated()
     {
         if (!Alive.Exists(SilencerButtonInstanceComponent)) SilencerButtonInstanceComponent = this;
+        // the cinema switch flips the silencer through the control holder
+        ControlLinks.Register(this);
     }
 
     protected override void OnDestroyed()
