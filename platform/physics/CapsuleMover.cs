@@ -93,7 +93,11 @@ public sealed class CapsuleMover : Component
         if (climb > 0f) p = Slide(p, new Vector3(0f, climb, 0f), ref contacts);
         float up = p.Y - start.Y;
         p = Slide(p, horizontal, ref contacts);
-        float down = up + MathF.Max(-vertical, 0f) + (grounded ? stepHeight + contactGap : 0f);
+        // settle back only the step climb: a rise asked for (a jump, a ladder) keeps its height, and a mover going up
+        // is not pulled back to the ground it leaves
+        float rise = MathF.Max(vertical, 0f);
+        float stepped = MathF.Max(up - rise, 0f);
+        float down = stepped + MathF.Max(-vertical, 0f) + (grounded && vertical <= 0f ? stepHeight + contactGap : 0f);
         grounded = false;
         if (down > 0f) p = Settle(p, down, ref contacts);
         Transform.Position = p;
