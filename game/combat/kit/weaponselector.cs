@@ -13,6 +13,7 @@ public sealed class weaponselector : Component
     public bool[]? owned;
     public int current;
     public UiText? weaponname;
+    public UiText? ammotext;
     public bool hideweapons;
 
     // state
@@ -63,8 +64,10 @@ public sealed class weaponselector : Component
     {
         if (slot == shown || weapons == null) return;
         shown = slot;
+        // a weapon without a magazine leaves the ammunition text empty; a gun writes its own once drawn
+        if (ammotext != null) ammotext.text = "";
+        if (weaponname != null) weaponname.text = slot >= 0 && weapons[slot] is { } w ? w.Object.Name : "";
         for (int i = 0; i < weapons.Length; i++)
             weapons[i]?.Object.SetActive(i == slot);
-        if (weaponname != null && slot >= 0 && weapons[slot] is { } w) weaponname.text = w.Object.Name;
     }
 }
