@@ -58,4 +58,27 @@ static class KitDamage
         var c = random.InsideUnitCircle() * MathF.Tan(spreadDegrees * MathF.PI / 180f);
         return Vectors.Normalized(aim.Forward + aim.Right * c.X + aim.Up * c.Y);
     }
+
+    /// <summary>
+    /// Hurts and pushes everything on <paramref name="mask"/> within <paramref name="radius"/> of <paramref name="centre"/>,
+    /// each object once (triggers and the striker's own rig excluded). Returns how many objects were struck.
+    /// </summary>
+    public static int Strike(PhysicsWorld physics, Vector3 centre, float radius, int mask, float damage, Vector3 push,
+        Transform striker, List<Collider> found, List<SceneObject> struck, ref object? cache)
+    {
+        found.Clear();
+        struck.Clear();
+        physics.FindInSphere(centre, radius, found, mask, TriggerQuery.Exclude);
+        var rig = striker.Root;
+        for (int i = 0; i < found.Count; i++)
+        {
+            var c = found[i];
+            if (c.IsDestroyed || c.Transform.IsChildOf(rig) || struck.Contains(c.Object)) continue;
+            struck.Add(c.Object);
+            Push(c, push, c.Transform.Position);
+            Send(c.Object, damage, ref cache);
+        }
+        found.Clear();
+        return struck.Count;
+    }
 }
