@@ -27,7 +27,7 @@ public sealed class akimboShooter : Component
     readonly KitGun gun = new();
     public bool leftNext;
 
-    protected override void OnCreated() => gun.Bind(this, aim);
+    protected override void OnFirstFrame() => gun.Bind(this, aim);
 
     protected override void OnEnabled() => gun.Drawn();
 

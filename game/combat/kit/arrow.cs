@@ -16,6 +16,9 @@ public sealed class arrow : Component
     public float lifetime = 20f;
     public int mask = ~(1 << 2 | 1 << 11);
 
+    /// <summary>How far behind its position each step's cast begins, in metres.</summary>
+    const float BackStep = 0.05f;
+
     // state
     public bool stuck;
     PhysicsWorld? physics;
@@ -37,7 +40,9 @@ public sealed class arrow : Component
         if (length <= 0f) return;
         var from = Transform.Position;
         Transform.Forward = step / length;
-        if (physics != null && physics.CastRay(from, step, out var hit, length, mask, TriggerQuery.Exclude))
+        // cast from a little behind: a step that ends exactly on a surface would otherwise start the next one inside it
+        var dir = step / length;
+        if (physics != null && physics.CastRay(from - dir * BackStep, dir, out var hit, length + BackStep, mask, TriggerQuery.Exclude))
         {
             Stick(hit);
             return;

@@ -23,7 +23,7 @@ public sealed class blaster : Component
     // state
     readonly KitGun gun = new();
 
-    protected override void OnCreated() => gun.Bind(this, aim);
+    protected override void OnFirstFrame() => gun.Bind(this, aim);
 
     protected override void OnEnabled() => gun.Drawn();
 

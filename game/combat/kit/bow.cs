@@ -27,7 +27,7 @@ public sealed class bow : Component
     readonly KitGun gun = new();
     Vector3 restPosition;
 
-    protected override void OnCreated()
+    protected override void OnFirstFrame()
     {
         gun.Bind(this, aim);
         if (drawnArrow != null) restPosition = drawnArrow.LocalPosition;

@@ -30,7 +30,7 @@ public sealed class chainsaw : Component
     object? damageBox;
     Vector3 rest;
 
-    protected override void OnCreated()
+    protected override void OnFirstFrame()
     {
         gun.Bind(this, aim);
         rest = Transform.LocalPosition;

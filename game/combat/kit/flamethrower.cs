@@ -33,7 +33,7 @@ public sealed class flamethrower : Component
     /// <summary>Points of the cone where flames reach, as fractions of the reach; the cone widens with them.</summary>
     static readonly float[] Along = { 0.3f, 0.65f, 1f };
 
-    protected override void OnCreated() => gun.Bind(this, aim);
+    protected override void OnFirstFrame() => gun.Bind(this, aim);
 
     protected override void OnFrame()
     {

@@ -29,7 +29,7 @@ public sealed class knife : Component
     float swingStarted;
     Quaternion rest = Quaternion.Identity;
 
-    protected override void OnCreated()
+    protected override void OnFirstFrame()
     {
         gun.Bind(this, aim);
         rest = Transform.LocalRotation;

@@ -29,7 +29,7 @@ public sealed class machinegun : Component
     readonly KitGun gun = new();
     public float currentSpread;
 
-    protected override void OnCreated() => gun.Bind(this, aim);
+    protected override void OnFirstFrame() => gun.Bind(this, aim);
 
     protected override void OnEnabled() => gun.Drawn();
 

@@ -30,7 +30,7 @@ public sealed class minigun : Component
     readonly KitGun gun = new();
     public float spin;
 
-    protected override void OnCreated() => gun.Bind(this, aim);
+    protected override void OnFirstFrame() => gun.Bind(this, aim);
 
     protected override void OnEnabled() => gun.Drawn();
 

@@ -24,7 +24,7 @@ public sealed class molotov : Component
     // state
     readonly KitGun gun = new();
 
-    protected override void OnCreated() => gun.Bind(this, aim);
+    protected override void OnFirstFrame() => gun.Bind(this, aim);
 
     protected override void OnEnabled() => gun.Drawn();
 

@@ -29,7 +29,7 @@ public sealed class pulser : Component
     public int burstLeft;
     float nextPulse;
 
-    protected override void OnCreated() => gun.Bind(this, aim);
+    protected override void OnFirstFrame() => gun.Bind(this, aim);
 
     protected override void OnEnabled() => gun.Drawn();
 

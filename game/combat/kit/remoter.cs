@@ -23,7 +23,7 @@ public sealed class remoter : Component
     public readonly List<remotebomb> placed = new();
     readonly KitGun gun = new();
 
-    protected override void OnCreated() => gun.Bind(this, aim);
+    protected override void OnFirstFrame() => gun.Bind(this, aim);
 
     protected override void OnFrame()
     {

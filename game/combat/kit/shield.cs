@@ -29,7 +29,7 @@ public sealed class shield : Component
     readonly List<SceneObject> struck = new();
     object? damageBox;
 
-    protected override void OnCreated()
+    protected override void OnFirstFrame()
     {
         gun.Bind(this, aim);
         guard?.SetParent(null, keepWorld: true);

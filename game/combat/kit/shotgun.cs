@@ -27,7 +27,7 @@ public sealed class shotgun : Component
     // state
     readonly KitGun gun = new();
 
-    protected override void OnCreated() => gun.Bind(this, aim);
+    protected override void OnFirstFrame() => gun.Bind(this, aim);
 
     protected override void OnEnabled() => gun.Drawn();
 

@@ -25,7 +25,7 @@ public sealed class slugger : Component
     // state
     readonly KitGun gun = new();
 
-    protected override void OnCreated() => gun.Bind(this, aim);
+    protected override void OnFirstFrame() => gun.Bind(this, aim);
 
     protected override void OnEnabled() => gun.Drawn();
 

@@ -30,7 +30,7 @@ public sealed class sniper : Component
     public bool zoomed;
     float normalFieldOfView = -1f;
 
-    protected override void OnCreated() => gun.Bind(this, aim);
+    protected override void OnFirstFrame() => gun.Bind(this, aim);
 
     protected override void OnEnabled() => gun.Drawn();
 

@@ -22,10 +22,9 @@ public sealed class throwgrenade : Component
     int shown = -1;
     string[] texts = Array.Empty<string>();
 
-    protected override void OnCreated() => gun.Bind(this, aim);
-
     protected override void OnFirstFrame()
     {
+        gun.Bind(this, aim);
         texts = new string[Math.Max(maxGrenades, 0) + 1];
         for (int i = 0; i < texts.Length; i++) texts[i] = "Grenades: " + i;
     }
