@@ -5,13 +5,12 @@ namespace Hollowfield.Game.Kit;
 
 /// <summary>
 /// A ladder volume for the kit's player: while he is inside it, it asks for ladder mode, draws him to the ladder's
-/// line at his own height and climbs him along the volume's up. Stepping in from the ground lifts him a hand's
-/// breadth, so walking into a ladder starts the climb (ladder mode needs the feet off the ground).
+/// line at his own height and climbs him along the volume's up. Walking into it from the ground lifts him off his
+/// feet, so the climb starts (ladder mode needs the feet off the ground).
 /// </summary>
 public sealed class KitLadder : Component, ITriggerReceiver
 {
     public float standOff = 0.6f;
-    public float liftOnEntry = 0.15f;
 
     // state
     playercontroller? climber;
@@ -20,7 +19,6 @@ public sealed class KitLadder : Component, ITriggerReceiver
     {
         if (other.Object.GetComponent<playercontroller>() is not { } p) return;
         climber = p;
-        if (p.controller is { IsOnGround: true }) p.Transform.Position += new Vector3(0f, liftOnEntry, 0f);
         Hold(p);
     }
 
@@ -45,6 +43,9 @@ public sealed class KitLadder : Component, ITriggerReceiver
         p.ladderforward = face;
         p.climbdirection = Transform.Up;
         p.ladderposition = new Vector3(line.X, p.Transform.Position.Y, line.Z);
+        // on the ground and walking towards the ladder: step up onto it
+        var walk = new Vector3(p.moveDirection.X, 0f, p.moveDirection.Z);
+        if (p.controller is { IsOnGround: true } && Vector3.Dot(walk, face) > 0.1f) p.moveDirection.Y = p.climbspeed;
     }
 
     protected override void OnDisabled()
