@@ -35,7 +35,7 @@ public sealed class akimboShooter : Component
     {
         var input = Engine.Input.Direct;
         float now = Time.Now;
-        if (input.IsHeld("Fire1") && ammo > 0 && gun.Ready(now, fireRate)) Fire();
+        if (input.IsHeld("Fire") && ammo > 0 && gun.Ready(now, fireRate)) Fire();
         gun.UpdateReload(input, now, ref ammo, clipSize, reloadTime, audioSource, reloadSound);
         gun.ShowAmmo(ammo, clipSize);
     }

@@ -4,7 +4,7 @@ using Hollowfield.Platform;
 namespace Hollowfield.Game.Kit;
 
 /// <summary>
-/// The kit's bow: holding "Fire1" draws the string (the drawn arrow eases back), letting go looses the arrow, faster
+/// The kit's bow: holding "Fire" draws the string (the drawn arrow eases back), letting go looses the arrow, faster
 /// and harder the further it was drawn.
 /// </summary>
 public sealed class bow : Component
@@ -36,13 +36,13 @@ public sealed class bow : Component
     protected override void OnFrame()
     {
         var input = Engine.Input.Direct;
-        if (input.WentDown("Fire1"))
+        if (input.WentDown("Fire"))
         {
             drawing = true;
             audioSource?.PlayOnce(drawSound);
         }
         if (drawing) draw = MathF.Min(1f, draw + Time.Delta / drawTime);
-        if (drawing && !input.IsHeld("Fire1")) Loose();
+        if (drawing && !input.IsHeld("Fire")) Loose();
         if (drawnArrow != null) drawnArrow.LocalPosition = restPosition - new Vector3(0f, 0f, draw * drawBack);
     }
 

@@ -4,7 +4,7 @@ using Hollowfield.Platform;
 namespace Hollowfield.Game.Kit;
 
 /// <summary>
-/// The kit's chainsaw: it idles with a low rumble; holding "Fire1" revs it up and it keeps cutting whatever is right
+/// The kit's chainsaw: it idles with a low rumble; holding "Fire" revs it up and it keeps cutting whatever is right
 /// in front, a bite every tick, shaking as it goes.
 /// </summary>
 public sealed class chainsaw : Component
@@ -45,7 +45,7 @@ public sealed class chainsaw : Component
 
     protected override void OnFrame()
     {
-        revving = Engine.Input.Direct.IsHeld("Fire1");
+        revving = Engine.Input.Direct.IsHeld("Fire");
         if (engineSource != null) engineSource.pitch = revving ? revPitch : idlePitch;
         Transform.LocalPosition = revving ? rest + Random.InsideUnitSphere() * shake : rest;
         if (revving && gun.Ready(Time.Now, tick) && gun.Physics != null)

@@ -4,7 +4,7 @@ using Hollowfield.Platform;
 namespace Hollowfield.Game.Kit;
 
 /// <summary>
-/// The kit's flamethrower: while "Fire1" is held and fuel lasts, it throws a roaring jet of flame that burns whatever
+/// The kit's flamethrower: while "Fire" is held and fuel lasts, it throws a roaring jet of flame that burns whatever
 /// stands in the cone ahead, a little every tick; the tank refills when it rests or on "Reload".
 /// </summary>
 public sealed class flamethrower : Component
@@ -38,7 +38,7 @@ public sealed class flamethrower : Component
     protected override void OnFrame()
     {
         var input = Engine.Input.Direct;
-        bool wants = input.IsHeld("Fire1") && fuel > 0f;
+        bool wants = input.IsHeld("Fire") && fuel > 0f;
         if (wants != firing) Switch(wants);
         if (firing) fuel = MathF.Max(0f, fuel - burnRate * Time.Delta);
         else fuel = input.WentDown("Reload") ? maxFuel : MathF.Min(maxFuel, fuel + refillRate * Time.Delta);

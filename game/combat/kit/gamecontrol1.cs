@@ -25,7 +25,7 @@ public sealed class gamecontrol1 : Component
     {
         var input = Engine.Input;
         if (input.KeyWentDown("Escape")) input.CursorLocked = false;
-        else if (lockCursor && !input.CursorLocked && input.Direct.WentDown("Fire1")) input.CursorLocked = true;
+        else if (lockCursor && !input.CursorLocked && input.Direct.WentDown("Fire")) input.CursorLocked = true;
         if (!restarting && player != null && player.IsDestroyed) StartRoutine(Restart(), nameof(Restart));
     }
 

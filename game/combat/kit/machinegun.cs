@@ -38,7 +38,7 @@ public sealed class machinegun : Component
         var input = Engine.Input.Direct;
         float now = Time.Now;
         currentSpread = MathF.Max(spread, currentSpread - spreadRecovery * Time.Delta);
-        if (input.IsHeld("Fire1") && ammo > 0 && gun.Ready(now, fireRate)) Fire();
+        if (input.IsHeld("Fire") && ammo > 0 && gun.Ready(now, fireRate)) Fire();
         gun.UpdateReload(input, now, ref ammo, clipSize, reloadTime, audioSource, reloadSound);
         gun.ShowAmmo(ammo, clipSize);
     }

@@ -38,7 +38,7 @@ public sealed class meleeWeapon : Component
     protected override void OnFrame()
     {
         float now = Time.Now;
-        if (Engine.Input.Direct.WentDown("Fire1") && gun.Ready(now, swingTime))
+        if (Engine.Input.Direct.WentDown("Fire") && gun.Ready(now, swingTime))
         {
             swinging = true;
             swingStarted = now;

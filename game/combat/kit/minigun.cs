@@ -38,7 +38,7 @@ public sealed class minigun : Component
     {
         var input = Engine.Input.Direct;
         float now = Time.Now;
-        bool held = input.IsHeld("Fire1") && !gun.Reloading;
+        bool held = input.IsHeld("Fire") && !gun.Reloading;
         spin = Math.Clamp(spin + (held ? Time.Delta / spinUpTime : -Time.Delta / spinDownTime), 0f, 1f);
         barrels?.Rotate(new Vector3(0f, 0f, spin * barrelTurnSpeed * Time.Delta));
         if (held && spin >= 1f && ammo > 0 && gun.Ready(now, fireRate)) Fire();

@@ -37,7 +37,7 @@ public sealed class pulser : Component
     {
         var input = Engine.Input.Direct;
         float now = Time.Now;
-        if (input.WentDown("Fire1") && burstLeft == 0 && ammo > 0 && gun.Ready(now, fireRate))
+        if (input.WentDown("Fire") && burstLeft == 0 && ammo > 0 && gun.Ready(now, fireRate))
         {
             burstLeft = burst;
             nextPulse = now;

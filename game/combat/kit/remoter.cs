@@ -4,7 +4,7 @@ using Hollowfield.Platform;
 namespace Hollowfield.Game.Kit;
 
 /// <summary>
-/// The kit's remote charges and their detonator: "Fire1" throws a charge (up to a few at once), "Fire3" sets off every
+/// The kit's remote charges and their detonator: "Fire" throws a charge (up to a few at once), "Fire3" sets off every
 /// charge thrown so far.
 /// </summary>
 public sealed class remoter : Component
@@ -30,7 +30,7 @@ public sealed class remoter : Component
         var input = Engine.Input.Direct;
         for (int i = placed.Count - 1; i >= 0; i--)
             if (placed[i].IsDestroyed) placed.RemoveAt(i);
-        if (input.WentDown("Fire1") && placed.Count < maxBombs && gun.Ready(Time.Now, throwInterval)) Throw();
+        if (input.WentDown("Fire") && placed.Count < maxBombs && gun.Ready(Time.Now, throwInterval)) Throw();
         if (input.WentDown("Fire3")) DetonateAll();
     }
 

@@ -4,7 +4,7 @@ using Hollowfield.Platform;
 namespace Hollowfield.Game.Kit;
 
 /// <summary>
-/// The kit's riot shield: holding "Fire1" raises a solid guard in front of the view that stops shots, arrows and
+/// The kit's riot shield: holding "Fire" raises a solid guard in front of the view that stops shots, arrows and
 /// rockets; "Fire3" bashes with it, shoving and hurting what stands close. The guard is its own object, outside the
 /// player's rig, so a hit on it does not travel up to the player.
 /// </summary>
@@ -39,7 +39,7 @@ public sealed class shield : Component
     protected override void OnFrame()
     {
         var input = Engine.Input.Direct;
-        bool up = input.IsHeld("Fire1");
+        bool up = input.IsHeld("Fire");
         if (up != raised) Raise(up);
         if (raised && guard != null)
             guard.SetPositionAndRotation(gun.Aim.Position + gun.Aim.Forward * guardDistance, gun.Aim.Rotation);

@@ -33,7 +33,7 @@ public sealed class slugger : Component
     {
         var input = Engine.Input.Direct;
         float now = Time.Now;
-        if (input.WentDown("Fire1") && ammo > 0 && gun.Ready(now, fireRate)) Fire();
+        if (input.WentDown("Fire") && ammo > 0 && gun.Ready(now, fireRate)) Fire();
         gun.UpdateReload(input, now, ref ammo, clipSize, reloadTime, audioSource, reloadSound);
         gun.ShowAmmo(ammo, clipSize);
     }
