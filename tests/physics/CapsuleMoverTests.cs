@@ -92,6 +92,28 @@ public class CapsuleMoverTests
         Assert.True(MathF.Abs(mover.Transform.Position.Z) > 1f, $"did not slide: {mover.Transform.Position}");
     }
 
+    [Fact]
+    public void A_move_upwards_rises_from_the_ground_and_leaves_it()
+    {
+        CapsuleMover mover = null!;
+        var scene = new PhysicsScene("rise", s =>
+        {
+            s.Floor();
+            mover = Player(s, new Vector3(0, 0.5f, 0));
+        });
+        Walk(scene, mover, 0.5f, Vector3.Zero);
+        Assert.True(mover.IsOnGround);
+        float y0 = mover.Transform.Position.Y;
+        // a jump's first frames: up by 2 m/s while walking on
+        for (int i = 0; i < 10; i++)
+        {
+            scene.Stepper.Step();
+            mover.MoveBy(new Vector3(4f, 2f, 0f) / 60f);
+        }
+        Assert.False(mover.IsOnGround);
+        Assert.InRange(mover.Transform.Position.Y - y0, 0.3f, 0.36f);
+    }
+
     public static TheoryData<string, float, bool> Steps => new()
     {
         { "a kerb under the step offset is walked up", 0.2f, true },

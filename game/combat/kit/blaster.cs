@@ -1,0 +1,45 @@
+using System.Numerics;
+using Hollowfield.Platform;
+
+namespace Hollowfield.Game.Kit;
+
+/// <summary>The kit's blaster: fast glowing bolts that fly, hurt what they strike and vanish; it cools down between shots.</summary>
+public sealed class blaster : Component
+{
+    public Template? bolt;
+    public float speed = 45f;
+    public float fireRate = 0.2f;
+    public int clipSize = 20;
+    public int ammo = 20;
+    public float reloadTime = 1.5f;
+    public int mask = ~(1 << 2 | 1 << 11);
+    public Transform? aim;
+    public SoundSource? audioSource;
+    public SoundClip? fireSound;
+    public SoundClip? reloadSound;
+    public ParticleEmitter? muzzleFlash;
+    public ParticleEmitter? impactEffect;
+
+    // state
+    readonly KitGun gun = new();
+
+    protected override void OnFirstFrame() => gun.Bind(this, aim);
+
+    protected override void OnEnabled() => gun.Drawn();
+
+    protected override void OnFrame()
+    {
+        var input = Engine.Input.Direct;
+        float now = Time.Now;
+        if (input.IsHeld("Fire") && ammo > 0 && gun.Ready(now, fireRate)) Fire();
+        gun.UpdateReload(input, now, ref ammo, clipSize, reloadTime, audioSource, reloadSound);
+        gun.ShowAmmo(ammo, clipSize);
+    }
+
+    void Fire()
+    {
+        ammo--;
+        KitGun.Report(audioSource, fireSound, muzzleFlash);
+        gun.Launch(Engine, bolt, speed, 0f);
+    }
+}

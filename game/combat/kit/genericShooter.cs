@@ -1,0 +1,45 @@
+using System.Numerics;
+using Hollowfield.Platform;
+
+namespace Hollowfield.Game.Kit;
+
+/// <summary>The kit's general launcher: each click sends a copy of its projectile template off along the view.</summary>
+public sealed class genericShooter : Component
+{
+    public Template? projectile;
+    public float speed = 30f;
+    public float fireRate = 0.4f;
+    public int clipSize = 10;
+    public int ammo = 10;
+    public float reloadTime = 1.5f;
+    public int mask = ~(1 << 2 | 1 << 11);
+    public Transform? aim;
+    public SoundSource? audioSource;
+    public SoundClip? fireSound;
+    public SoundClip? reloadSound;
+    public ParticleEmitter? muzzleFlash;
+    public ParticleEmitter? impactEffect;
+
+    // state
+    readonly KitGun gun = new();
+
+    protected override void OnFirstFrame() => gun.Bind(this, aim);
+
+    protected override void OnEnabled() => gun.Drawn();
+
+    protected override void OnFrame()
+    {
+        var input = Engine.Input.Direct;
+        float now = Time.Now;
+        if (input.WentDown("Fire") && ammo > 0 && gun.Ready(now, fireRate)) Fire();
+        gun.UpdateReload(input, now, ref ammo, clipSize, reloadTime, audioSource, reloadSound);
+        gun.ShowAmmo(ammo, clipSize);
+    }
+
+    void Fire()
+    {
+        ammo--;
+        KitGun.Report(audioSource, fireSound, muzzleFlash);
+        gun.Launch(Engine, projectile, speed, 0f);
+    }
+}

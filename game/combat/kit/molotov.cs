@@ -1,0 +1,46 @@
+using System.Numerics;
+using Hollowfield.Platform;
+
+namespace Hollowfield.Game.Kit;
+
+/// <summary>The kit's fire bottles: each click throws a lit bottle in an arc that bursts into flames where it lands.</summary>
+public sealed class molotov : Component
+{
+    public Template? bottleTemplate;
+    public float speed = 14f;
+    public float lift = 4f;
+    public float fireRate = 0.8f;
+    public int clipSize = 3;
+    public int ammo = 3;
+    public float reloadTime = 2f;
+    public int mask = ~(1 << 2 | 1 << 11);
+    public Transform? aim;
+    public SoundSource? audioSource;
+    public SoundClip? fireSound;
+    public SoundClip? reloadSound;
+    public ParticleEmitter? muzzleFlash;
+    public ParticleEmitter? impactEffect;
+
+    // state
+    readonly KitGun gun = new();
+
+    protected override void OnFirstFrame() => gun.Bind(this, aim);
+
+    protected override void OnEnabled() => gun.Drawn();
+
+    protected override void OnFrame()
+    {
+        var input = Engine.Input.Direct;
+        float now = Time.Now;
+        if (input.WentDown("Fire") && ammo > 0 && gun.Ready(now, fireRate)) Fire();
+        gun.UpdateReload(input, now, ref ammo, clipSize, reloadTime, audioSource, reloadSound);
+        gun.ShowAmmo(ammo, clipSize);
+    }
+
+    void Fire()
+    {
+        ammo--;
+        KitGun.Report(audioSource, fireSound, muzzleFlash);
+        gun.Launch(Engine, bottleTemplate, speed, lift);
+    }
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Hollowfield.Platform;
+
+namespace Hollowfield.Game.Kit;
+
+/// <summary>The kit's shotgun: each pump fires a cone of pellets that all hurt up close and scatter far away.</summary>
+public sealed class shotgun : Component
+{
+    public float damage = 15f;
+    public int pellets = 8;
+    public float range = 60f;
+    public float fireRate = 0.9f;
+    public float force = 2f;
+    public float spread = 6f;
+    public int clipSize = 6;
+    public int ammo = 6;
+    public float reloadTime = 2.5f;
+    public Template? shellTemplate;
+    public int mask = ~(1 << 2 | 1 << 11);
+    public Transform? aim;
+    public SoundSource? audioSource;
+    public SoundClip? fireSound;
+    public SoundClip? reloadSound;
+    public ParticleEmitter? muzzleFlash;
+    public ParticleEmitter? impactEffect;
+
+    // state
+    readonly KitGun gun = new();
+
+    protected override void OnFirstFrame() => gun.Bind(this, aim);
+
+    protected override void OnEnabled() => gun.Drawn();
+
+    protected override void OnFrame()
+    {
+        var input = Engine.Input.Direct;
+        float now = Time.Now;
+        if (input.WentDown("Fire") && ammo > 0 && gun.Ready(now, fireRate)) Fire();
+        gun.UpdateReload(input, now, ref ammo, clipSize, reloadTime, audioSource, reloadSound);
+        gun.ShowAmmo(ammo, clipSize);
+    }
+
+    void Fire()
+    {
+        ammo--;
+        KitGun.Report(audioSource, fireSound, muzzleFlash);
+        for (int i = 0; i < pellets; i++) gun.HitScan(Random, damage, range, force, spread, mask, impactEffect);
+        if (shellTemplate != null) Engine.Clone(shellTemplate, Transform.Position + Transform.Right * 0.1f, Transform.Rotation);
+    }
+}
