@@ -23,7 +23,8 @@ public class LevelPropsWindowTests : IDisposable
         var log = new CapturingLogSink();
         Assert.True(EngineSetup.TryCreate(content, dir, 5, withDevices: false, log, out var engine, out string error), error);
         Assert.True(engine.Scenes.LoadNow(scene), string.Join(" | ", log.Lines));
-        new Stepper(engine).StepSeconds(2.5);
+        // Level3 opens on its intro cutscene, which holds the player back for a few seconds
+        new Stepper(engine).RunUntil(() => engine.Time.Now >= (scene == "Level3" ? 6f : 2.5f) && engine.FindObject("Player") != null, 60 * 10, "the player in " + scene);
         var player = engine.FindObject("Player")!.Transform;
         player.Position = standAt;
         Assert.True(WindowSession.TryOpen(engine, new WindowSettings { Width = 960, Height = 540, TargetFps = 60, Title = scene }, out var session),

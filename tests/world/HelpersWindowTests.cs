@@ -69,7 +69,8 @@ public class HelpersWindowTests : IDisposable
         var (engine, log, session, _) = Open("Level3");
         using var _s = session;
         var shots = new List<string>();
-        new Stepper(engine).StepSeconds(2.5);
+        // Level3 opens on its intro cutscene, which holds the player back for a few seconds
+        new Stepper(engine).RunUntil(() => engine.Time.Now >= 6f && engine.FindObject("Player") != null, 60 * 12, "the player in Level3");
         var player = engine.FindObject("Player")!;
         player.Transform.Position = new Vector3(-16.5f, 1f, 45.5f);
         player.GetComponent<PhysicsBody>()!.Velocity = Vector3.Zero;

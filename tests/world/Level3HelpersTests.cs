@@ -40,6 +40,7 @@ public class Level3HelpersTests
         var portal = e.FindObject("Portal Marker Point")!.Transform.Position;
         var billboard = e.FindObject("Billboard Marker")!.GetComponent<SpriteQuad>()!;
         Assert.False(billboard.enabled);
+        road.AwaitPlayer();                               // Level3 opens on its intro cutscene
         road.Player.Transform.Position = new Vector3(-16, 1, 46.5f);
         road.Player.GetComponent<PhysicsBody>()!.Velocity = Vector3.Zero;
         road.Stepper.Step(5);

@@ -15,6 +15,7 @@ static class Level3Quest
     public static void Face(ShippedRoad road, string target, Vector3 stand)
     {
         var thing = road.Engine.FindObject(target) ?? throw new InvalidOperationException($"no '{target}' in {road.Scene}");
+        road.AwaitPlayer();                               // Level3 opens on its intro cutscene
         var player = road.Player;
         player.Transform.Position = stand with { Y = 1.0f };
         if (player.GetComponent<PhysicsBody>() is { } body) body.Velocity = Vector3.Zero;

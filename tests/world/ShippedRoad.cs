@@ -63,7 +63,16 @@ sealed class ShippedRoad : IDisposable
 
     /// <summary>Runs frames until the player is back in play, as after a level's intro cutscene.</summary>
     public void AwaitPlayer(double seconds = 10)
-        => Stepper.RunUntil(() => Engine.FindFirst<FPSPlayer>() != null, (int)(seconds * 60), $"the player in {Scene}: {LastLines()}");
+    {
+        // an intro takes the player away a moment after the level starts, so he counts as back only after half a
+        // second and once he has stayed in play for half a second more
+        int inPlay = 0;
+        Stepper.RunUntil(() =>
+        {
+            inPlay = Engine.FindFirst<FPSPlayer>() != null && Engine.MainCamera != null ? inPlay + 1 : 0;
+            return inPlay >= 30 && Engine.Time.Now > 0.5f;
+        }, (int)(seconds * 60), $"the player in {Scene}: {LastLines()}");
+    }
 
     public FPSPlayer Player => Engine.FindFirst<FPSPlayer>() ?? throw new InvalidOperationException($"no player in {Scene}");
 
