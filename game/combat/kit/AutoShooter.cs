@@ -17,7 +17,14 @@ public sealed class AutoShooter : Component
     public float fireRate = 0.5f;
     public float force = 1f;
     public float spread = 1f;
-    public int mask = ~(1 << 2);
+    /// <summary>Layers it hits; unless the scene sets them, every layer but the ignore-rays layer, as the settings name them.</summary>
+    [SceneField]
+    public int mask
+    {
+        get => maskSet ?? KitLayers.Of(Engine).WithoutIgnored;
+        set => maskSet = value;
+    }
+    int? maskSet;
     public Transform? head;
     public SoundSource? audioSource;
     public SoundClip? fireSound;

@@ -14,7 +14,14 @@ public sealed class arrow : Component
     public float force = 2f;
     public float gravity = 9.81f;
     public float lifetime = 20f;
-    public int mask = ~(1 << 2 | 1 << 11);
+    /// <summary>Layers it hits; unless the scene sets them, every layer but the ignore-rays and player layers, as the settings name them.</summary>
+    [SceneField]
+    public int mask
+    {
+        get => maskSet ?? KitLayers.Of(Engine).WithoutIgnoredAndPlayer;
+        set => maskSet = value;
+    }
+    int? maskSet;
 
     /// <summary>How far behind its position each step's cast begins, in metres.</summary>
     const float BackStep = 0.05f;

@@ -17,7 +17,14 @@ public sealed class chainsaw : Component
     public float idlePitch = 0.7f;
     public float revPitch = 1.4f;
     public float shake = 0.02f;
-    public int mask = ~(1 << 2 | 1 << 11);
+    /// <summary>Layers it hits; unless the scene sets them, every layer but the ignore-rays and player layers, as the settings name them.</summary>
+    [SceneField]
+    public int mask
+    {
+        get => maskSet ?? KitLayers.Of(Engine).WithoutIgnoredAndPlayer;
+        set => maskSet = value;
+    }
+    int? maskSet;
     public Transform? aim;
     public SoundSource? engineSource;
 

@@ -12,7 +12,14 @@ public sealed class flamedamage : Component
     public float tick = 0.25f;
     public float radius = 1.5f;
     public float burnTime;
-    public int mask = ~(1 << 2);
+    /// <summary>Layers it hits; unless the scene sets them, every layer but the ignore-rays layer, as the settings name them.</summary>
+    [SceneField]
+    public int mask
+    {
+        get => maskSet ?? KitLayers.Of(Engine).WithoutIgnored;
+        set => maskSet = value;
+    }
+    int? maskSet;
 
     // state
     float nextTick;

@@ -17,7 +17,14 @@ public sealed class flamethrower : Component
     public float maxFuel = 100f;
     public float burnRate = 12f;
     public float refillRate = 8f;
-    public int mask = ~(1 << 2 | 1 << 11);
+    /// <summary>Layers it hits; unless the scene sets them, every layer but the ignore-rays and player layers, as the settings name them.</summary>
+    [SceneField]
+    public int mask
+    {
+        get => maskSet ?? KitLayers.Of(Engine).WithoutIgnoredAndPlayer;
+        set => maskSet = value;
+    }
+    int? maskSet;
     public Transform? aim;
     public ParticleEmitter? flames;
     public SoundSource? flameSource;

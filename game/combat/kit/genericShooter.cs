@@ -12,7 +12,14 @@ public sealed class genericShooter : Component
     public int clipSize = 10;
     public int ammo = 10;
     public float reloadTime = 1.5f;
-    public int mask = ~(1 << 2 | 1 << 11);
+    /// <summary>Layers it hits; unless the scene sets them, every layer but the ignore-rays and player layers, as the settings name them.</summary>
+    [SceneField]
+    public int mask
+    {
+        get => maskSet ?? KitLayers.Of(Engine).WithoutIgnoredAndPlayer;
+        set => maskSet = value;
+    }
+    int? maskSet;
     public Transform? aim;
     public SoundSource? audioSource;
     public SoundClip? fireSound;

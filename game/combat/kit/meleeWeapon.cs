@@ -13,7 +13,14 @@ public sealed class meleeWeapon : Component
     public float hitDelay = 0.2f;
     public float force = 4f;
     public float swingAngle = 50f;
-    public int mask = ~(1 << 2 | 1 << 11);
+    /// <summary>Layers it hits; unless the scene sets them, every layer but the ignore-rays and player layers, as the settings name them.</summary>
+    [SceneField]
+    public int mask
+    {
+        get => maskSet ?? KitLayers.Of(Engine).WithoutIgnoredAndPlayer;
+        set => maskSet = value;
+    }
+    int? maskSet;
     public Transform? aim;
     public SoundSource? audioSource;
     public SoundClip? swingSound;
