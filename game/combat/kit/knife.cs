@@ -1,4 +1,3 @@
-using System.Numerics;
 using Hollowfield.Platform;
 
 namespace Hollowfield.Game.Kit;
@@ -29,47 +28,21 @@ public sealed class knife : Component
     // state
     public bool swinging;
     public int lastStruck;
-    readonly KitGun gun = new();
-    readonly List<Collider> found = new();
-    readonly List<SceneObject> struck = new();
-    object? damageBox;
-    float swingStarted;
-    Quaternion rest = Quaternion.Identity;
+    readonly KitSwing swing = new();
 
-    protected override void OnFirstFrame()
-    {
-        gun.Bind(this, aim);
-        rest = Transform.LocalRotation;
-    }
+    protected override void OnFirstFrame() => swing.Bind(this, aim);
 
     protected override void OnFrame()
     {
-        float now = Time.Now;
-        if (Engine.Input.Direct.WentDown("Fire") && gun.Ready(now, swingTime))
-        {
-            swinging = true;
-            swingStarted = now;
-            audioSource?.PlayOnce(swingSound);
-        }
-        if (swinging && now - swingStarted >= hitDelay) Hit();
-        // the swing: a quick turn out and back over the swing time
-        float t = Math.Clamp((now - swingStarted) / MathF.Max(swingTime, 0.01f), 0f, 1f);
-        float angle = swingStarted > 0f ? MathF.Sin(t * MathF.PI) * swingAngle : 0f;
-        Transform.LocalRotation = rest * Rotations.FromEuler(angle, 0f, 0f);
-    }
-
-    void Hit()
-    {
-        swinging = false;
-        if (gun.Physics == null) return;
-        var centre = gun.Aim.Position + gun.Aim.Forward * reach;
-        lastStruck = KitDamage.Strike(gun.Physics, centre, radius, mask, damage, gun.Aim.Forward * force, Transform, found, struck, ref damageBox);
-        if (lastStruck > 0) audioSource?.PlayOnce(hitSound);
+        swing.Step(this, Time.Now, swingTime, hitDelay, swingAngle, sideways: false, audioSource, swingSound,
+            new KitSwing.Blow(damage, reach, radius, force, mask, hitSound));
+        swinging = swing.Swinging;
+        lastStruck = swing.LastStruck;
     }
 
     protected override void OnDisabled()
     {
+        swing.Stop(this);
         swinging = false;
-        Transform.LocalRotation = rest;
     }
 }
